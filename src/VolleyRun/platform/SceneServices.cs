@@ -1,0 +1,23 @@
+namespace VolleyRun.Platform;
+
+/// <summary>What a host hands a new scene: clock, input, log, preferences, randomness and audio.</summary>
+public sealed class SceneServices
+{
+    public required GameClock clock { get; init; }
+    public required InputState input { get; init; }
+    public required GameLog log { get; init; }
+    public required PrefsStore prefs { get; init; }
+    public required RandomSource random { get; init; }
+    public required IAudioBackend audio { get; init; }
+
+    /// <summary>Services for tests and headless runs: simulated clock, in-memory log and preferences, silent audio.</summary>
+    public static SceneServices ForTests(int seed = 1, string? prefsPath = null) => new()
+    {
+        clock = new GameClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+        input = new InputState(),
+        log = new GameLog(),
+        prefs = prefsPath == null ? PrefsStore.InMemory() : PrefsStore.Open(prefsPath, null),
+        random = new RandomSource(seed),
+        audio = new NullAudio(),
+    };
+}
