@@ -21,6 +21,8 @@ public abstract class Component
     internal bool started;
     internal bool destroyed;
     internal bool startQueued;
+    /// <summary>OnEnable ran and OnDisable has not yet.</summary>
+    internal bool live;
     internal ComponentTraits traits;
 
     /// <summary>Disabled components get no Update and their routines stop.</summary>

@@ -110,6 +110,8 @@ public sealed class Scene : IDisposable
 
     internal void RunEnable(Component c)
     {
+        if (c.live) return;
+        c.live = true;
         c.OnEnable();
         if (!c.started && !c.startQueued && !c.destroyed)
         {
@@ -120,6 +122,8 @@ public sealed class Scene : IDisposable
 
     internal void RunDisable(Component c)
     {
+        if (!c.live) return;
+        c.live = false;
         routines.StopAll(c);
         c.OnDisable();
     }

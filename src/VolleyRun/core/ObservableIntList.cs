@@ -1,0 +1,32 @@
+namespace VolleyRun.Core;
+
+/// <summary>
+/// An indexed list of integers whose replacements are reported to subscribers, every time,
+/// also when the value is unchanged. Subscribing reports nothing.
+/// </summary>
+public sealed class ObservableIntList
+{
+    private readonly List<int> items;
+    private readonly List<Action<int, int, int>> replaceSubscribers = new();
+
+    public ObservableIntList() { items = new List<int>(); }
+    public ObservableIntList(IEnumerable<int> values) { items = new List<int>(values); }
+
+    public int Count => items.Count;
+
+    public int this[int index]
+    {
+        get => items[index];
+        set
+        {
+            int old = items[index];
+            items[index] = value;
+            for (int i = 0; i < replaceSubscribers.Count; i++) replaceSubscribers[i](index, old, value);
+        }
+    }
+
+    /// <summary>Called with the index, the old and the new value of each replacement, oldest subscriber first.</summary>
+    public void SubscribeReplace(Action<int, int, int> onReplace) => replaceSubscribers.Add(onReplace);
+
+    public int[] ToArray() => items.ToArray();
+}

@@ -1,0 +1,3 @@
+namespace VolleyRun.Platform;
+
+public enum Shape { Cube, Cylinder, Sphere, Plane, Cone }
