@@ -1,0 +1,7 @@
+namespace VolleyRun.Levels;
+
+public enum CoinTypes
+{
+    Gold = 0,
+    Diamond = 1,
+}
