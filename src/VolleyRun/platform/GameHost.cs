@@ -111,10 +111,16 @@ public sealed class GameHost : IScriptTarget, IDisposable
     {
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        var build = game.buildScene;
+        if (options.sceneName != null && !game.scenes.TryGetValue(options.sceneName, out build!))
+        {
+            Console.Error.WriteLine($"volleyrun: no scene named '{options.sceneName}'; known: {string.Join(", ", game.scenes.Keys)}");
+            return 2;
+        }
         scene = new Scene(services);
         try
         {
-            game.buildScene(scene);
+            build(scene);
             scene.Load();
         }
         catch (SceneBuildException e)

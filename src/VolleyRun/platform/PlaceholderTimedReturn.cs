@@ -1,0 +1,13 @@
+namespace VolleyRun.Platform;
+
+/// <summary>Gives its pooled object back a second after it was taken.</summary>
+internal sealed class PlaceholderTimedReturn : Component
+{
+    private Action? back;
+
+    protected internal override void OnEnable()
+    {
+        back ??= () => ObjectPool.Return(gameObject);
+        gameObject.scene.timers.After(1f, back, this);
+    }
+}
