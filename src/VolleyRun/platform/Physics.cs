@@ -4,6 +4,12 @@ namespace VolleyRun.Platform;
 
 public static class Physics
 {
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
+    public const int AllLayers = ~0;
+
+    /// <summary>The nearest collider the ray strikes (triggers included); a collider holding the origin is not struck.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         Scene.Current.physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    /// <summary>Makes the next ray casts see objects teleported since the last physics step.</summary>
+    public static void SyncTransforms() => Scene.Current.physics.SyncTransforms();
 }

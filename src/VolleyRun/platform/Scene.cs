@@ -17,7 +17,11 @@ public sealed class Scene : IDisposable
     private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<GameObject> pendingDestroy = new();
-    private readonly List<GameObject> subtreeScratch = new();
+    // One subtree list per nesting level: callbacks may switch other objects on or off.
+    private readonly List<List<GameObject>> subtreeScratch = new();
+    private int propagateDepth;
+    private readonly List<Component> heldActivations = new();
+    private int activationHolds;
     private bool needsCompaction;
     private float fixedAccumulator;
 
@@ -81,7 +85,28 @@ public sealed class Scene : IDisposable
         if ((c.traits & ComponentTraits.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.traits & ComponentTraits.LateUpdate) != 0) lateUpdaters.Add(c);
         if (c is Collider col) physics.Add(col);
-        if (loaded && c.gameObject.activeInHierarchy) Activate(c);
+        if (loaded && c.gameObject.activeInHierarchy)
+        {
+            if (activationHolds > 0) heldActivations.Add(c);
+            else Activate(c);
+        }
+    }
+
+    /// <summary>
+    /// Components added until the matching release wait to wake, so a builder can switch the new
+    /// object off before any of them runs (the pools build their instances this way).
+    /// </summary>
+    internal void HoldActivation() => activationHolds++;
+
+    internal void ReleaseActivation()
+    {
+        if (activationHolds == 0 || --activationHolds > 0) return;
+        for (int i = 0; i < heldActivations.Count; i++)
+        {
+            var c = heldActivations[i];
+            if (!c.awoken && !c.destroyed && c.gameObject.activeInHierarchy) Activate(c);
+        }
+        heldActivations.Clear();
     }
 
     /// <summary>Creation step of every component of the scene, before any of them starts.</summary>
@@ -131,20 +156,29 @@ public sealed class Scene : IDisposable
     internal void PropagateActive(GameObject root, bool nowActive)
     {
         if (!loaded) return;
-        subtreeScratch.Clear();
-        CollectSubtree(root, subtreeScratch);
-        // Copy so that nested activations during callbacks can reuse the scratch list.
-        var snapshot = subtreeScratch.ToArray();
-        foreach (var obj in snapshot)
+        if (propagateDepth == subtreeScratch.Count) subtreeScratch.Add(new List<GameObject>());
+        var snapshot = subtreeScratch[propagateDepth++];
+        snapshot.Clear();
+        CollectSubtree(root, snapshot);
+        try
         {
-            if (obj.isDestroyed || obj.activeInHierarchy != nowActive) continue;
-            for (int i = 0; i < obj.componentCount; i++)
+            for (int n = 0; n < snapshot.Count; n++)
             {
-                var c = obj.GetComponentAt(i);
-                if (c.destroyed) continue;
-                if (nowActive) { if (obj.activeInHierarchy) Activate(c); }
-                else if (c.awoken && c.enabled) RunDisable(c);
+                var obj = snapshot[n];
+                if (obj.isDestroyed || obj.activeInHierarchy != nowActive) continue;
+                for (int i = 0; i < obj.componentCount; i++)
+                {
+                    var c = obj.GetComponentAt(i);
+                    if (c.destroyed) continue;
+                    if (nowActive) { if (obj.activeInHierarchy) Activate(c); }
+                    else if (c.awoken && c.enabled) RunDisable(c);
+                }
             }
+        }
+        finally
+        {
+            snapshot.Clear();
+            propagateDepth--;
         }
     }
 
