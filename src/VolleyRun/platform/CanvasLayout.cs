@@ -31,9 +31,9 @@ public readonly struct CanvasLayout
 
     public Vector2 ScreenToReference(Vector2 screen) => scale > 0f ? (screen - offset) / scale : screen;
 
-    public (float x, float y, float w, float h) ReferenceToScreen((float x, float y, float w, float h) rect) =>
+    public (float x, float y, float w, float h) ReferenceRectToScreen((float x, float y, float w, float h) rect) =>
         (offset.X + rect.x * scale, offset.Y + rect.y * scale, rect.w * scale, rect.h * scale);
 
     /// <summary>The element's rectangle in screen pixels (x, y of the top-left corner, width, height), with every scale above it applied.</summary>
-    public (float x, float y, float w, float h) ScreenRectOf(UIElement element) => ReferenceToScreen(element.referenceRect);
+    public (float x, float y, float w, float h) ScreenRectOf(UIElement element) => ReferenceRectToScreen(element.referenceRect);
 }

@@ -20,7 +20,7 @@ public sealed class RaylibUIPainter : ISpriteCanvas
         for (int i = 0; i < visible.Count; i++)
         {
             var element = visible[i];
-            var r = canvas.ReferenceToScreen(element.collectedRect);
+            var r = canvas.ReferenceRectToScreen(element.collectedRect);
             if (r.w <= 0f || r.h <= 0f) continue;
             switch (element)
             {
