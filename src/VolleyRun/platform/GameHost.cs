@@ -206,7 +206,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         }
         var layout = scene.ui.layout;
         var r = layout.ScreenRectOf(button);
-        pendingTap = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        pendingTap = new Vector2(r.x + r.w / 2f, r.y + r.h / 2f);
         if (!button.gameObject.activeInHierarchy)
             Console.Error.WriteLine($"note: button '{objectName}' is hidden; the click lands on whatever is there");
         return true;

@@ -8,6 +8,7 @@ public sealed class WindowBackend : IDisposable
 {
     private static readonly (KeyCode code, KeyboardKey key)[] keyMap = BuildKeyMap();
     private readonly RaylibSceneRenderer renderer = new();
+    private readonly RaylibUIPainter painter = new();
     private Font font;
     private bool fontLoaded;
 
@@ -61,7 +62,7 @@ public sealed class WindowBackend : IDisposable
     {
         Raylib.BeginDrawing();
         renderer.Draw(scene, width, height, font);
-        RaylibUIPainter.Draw(scene, font);
+        painter.Draw(scene, font);
         if (screenshotPath != null)
         {
             var image = Raylib.LoadImageFromScreen();
