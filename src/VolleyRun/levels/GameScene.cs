@@ -1,0 +1,100 @@
+using System.Numerics;
+using VolleyRun.Ads;
+using VolleyRun.Analytics;
+using VolleyRun.Army;
+using VolleyRun.Core;
+using VolleyRun.Platform;
+using VolleyRun.UI;
+
+namespace VolleyRun.Levels;
+
+/// <summary>Builds the game's scene: managers, screens, the runner with its squad, pools, levels and cameras.</summary>
+public static class GameScene
+{
+    public const float RunnerSpeed = 1.6f;
+
+    public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public static void Build(Scene scene) => Build(scene, DefaultLevelsFolder);
+
+    public static void Build(Scene scene, string levelsFolder)
+    {
+        // Read the designers' files first: a bad one stops the start before anything is built.
+        var files = LevelFileLoader.LoadAll(levelsFolder);
+        AnimatorMotions.RegisterAll();
+
+        // Creation order is start order, and start order is subscription order: the screens
+        // must react to a win before the economy banks the temporary gold.
+        var gameManager = new GameObject(scene, "GameManager").AddComponent<GameManager>();
+        var levelManager = new GameObject(scene, "LevelManager").AddComponent<LevelManager>();
+        GameScreens.Build(scene, out var tutorial);
+        new GameObject(scene, "Economy").AddComponent<Economy>();
+        GameClips.Assign(new GameObject(scene, "SoundManager").AddComponent<SoundManager>());
+        new GameObject(scene, "AdManager").AddComponent<AdManager>();
+        new GameObject(scene, "LogManager").AddComponent<LogManager>();
+        _ = gameManager;
+
+        var runner = BuildRunner(scene);
+        ConfigurePools(scene);
+
+        var levelsRoot = new GameObject(scene, "Levels");
+        levelManager.levels = LevelBuilder.BuildAll(scene, files, levelsRoot.transform);
+        levelManager.tutorialObject = tutorial;
+
+        var gameCam = new GameObject(scene, "gameCam").AddComponent<VirtualCamera>();
+        gameCam.follow = runner.transform;
+        gameCam.lookAt = runner.transform;
+        gameCam.followOffset = new Vector3(0f, 2.1f, -2.5f);
+        gameCam.lookOffset = new Vector3(0f, 0f, 2.4f);
+        gameCam.fieldOfView = 55f;
+        levelManager.cameras = new[] { gameCam };
+
+        scene.state.Add(GameStateWriter.Write);
+    }
+
+    private static GameObject BuildRunner(Scene scene)
+    {
+        var runner = new GameObject(scene, "Player") { tag = Tags.Player };
+        var player = runner.AddComponent<Player>();
+        player.moveSpeed = RunnerSpeed;
+        var shoot = runner.AddComponent<Shoot>();
+        var trigger = runner.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        // Narrow, so a runner in the middle passes between the two gates of a pair.
+        trigger.size = new Vector3(0.03f, 0.4f, 0.1f);
+        trigger.center = new Vector3(0f, 0.2f, 0f);
+        var armyRoot = new GameObject(scene, "ArmyRoot", runner.transform);
+        shoot.armyRoot = armyRoot.transform;
+
+        shoot.mergeParticle = Effect(scene, "mergeParticle", Color.Hex(0xffe066), 28, 0.7f, 1.6f, true);
+        shoot.upgradeParticle = Effect(scene, "upgradeParticle", Color.Hex(0x7df9ff), 22, 0.6f, 1.2f, false);
+        return runner;
+    }
+
+    private static ParticleEffect Effect(Scene scene, string name, Color color, int count, float duration, float speed, bool sphere)
+    {
+        var p = new GameObject(scene, name).AddComponent<ParticleEffect>();
+        p.color = color;
+        p.colorEnd = color.WithAlpha(0);
+        p.count = count;
+        p.duration = duration;
+        p.speed = speed;
+        p.sphere = sphere;
+        return p;
+    }
+
+    private static void ConfigurePools(Scene scene)
+    {
+        var root = new GameObject(scene, "Pools").transform;
+        // Every pool may grow, so a Get never comes back empty.
+        scene.pools.Configure(nameof(Pools.Arrow), () => Figures.Arrow(root), 256, true);
+        scene.pools.Configure(nameof(Pools.DeadParticle), () => Figures.DeadParticle(1f, root), 8, true);
+        scene.pools.Configure(nameof(Pools.LevelUpText), () => Figures.LevelUpText(root), 6, true);
+        scene.pools.Configure(nameof(Pools.SoldierLevel_1), () => Figures.Soldier(1, root), 48, true);
+        for (int level = 2; level <= 10; level++)
+        {
+            int l = level;
+            scene.pools.Configure("SoldierLevel_" + l, () => Figures.Soldier(l, root), 4, true);
+        }
+    }
+}
