@@ -16,6 +16,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     public void Draw(Scene scene, int w, int h, Font font)
     {
+        Raylib.ClearBackground(new RColor(205, 230, 250, 255));
         Raylib.DrawRectangleGradientV(0, 0, w, h, new RColor(110, 170, 235, 255), new RColor(205, 230, 250, 255));
         var brain = scene.cameras;
         var cam = new Camera3D(Mirror(brain.position), Mirror(brain.target), Mirror(brain.up), brain.fieldOfView, CameraProjection.Perspective);
@@ -36,8 +37,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
                 }
             }
         }
-        Rlgl.EnableBackfaceCulling();
+        // The 3D batch is drawn by EndMode3D, so culling comes back only after it.
         Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
         DrawLabels(scene, w, h, font);
     }
 

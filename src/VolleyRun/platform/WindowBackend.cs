@@ -23,7 +23,7 @@ public sealed class WindowBackend : IDisposable
     public static WindowBackend? Open(int w, int h, GameLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(w, h, "Volley Run");
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetTargetFPS(60);
@@ -39,7 +39,7 @@ public sealed class WindowBackend : IDisposable
         }
         else
         {
-            log.Warn($"font {fontPath} is missing; using raylib's built-in font");
+            GameLog.Warn($"font {fontPath} is missing; using raylib's built-in font");
             backend.font = Raylib.GetFontDefault();
         }
         return backend;
@@ -65,6 +65,8 @@ public sealed class WindowBackend : IDisposable
         painter.Draw(scene, font);
         if (screenshotPath != null)
         {
+            // Draws are batched: flush them so the picture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             Raylib.ExportImage(image, screenshotPath);
             Raylib.UnloadImage(image);
