@@ -1,3 +1,4 @@
+using VolleyRun.Levels;
 using VolleyRun.Platform;
 
 namespace VolleyRun;
@@ -6,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args) => GameHost.Run(args, new GameDefinition
     {
-        buildScene = PlaceholderScene.Build,
-        scenes = { ["placeholder"] = PlaceholderScene.Build },
+        buildScene = GameScene.Build,
+        scenes = { ["game"] = GameScene.Build, ["placeholder"] = PlaceholderScene.Build },
     });
 }
