@@ -15,6 +15,7 @@ public sealed class AdManager : Component
     /// <summary>A request only: the manager decides whether an ad shows; callers never wait.</summary>
     public void ShowAd(Enums.AdType adType, Action<bool>? returnCall)
     {
+        Log.Line(adType + "trying to show");
         // The ad policy and the mediation adapter plug in here.
     }
 }

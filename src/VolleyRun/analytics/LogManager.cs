@@ -10,10 +10,14 @@ public sealed class LogManager : Component
 
     static LogManager() => Scene.OnTeardown(() => instance = null);
 
+    /// <summary>Every level report received, oldest first; what the sinks were (or will be) handed.</summary>
+    public readonly List<(int level, Enums.LevelState levelState)> levelReports = new();
+
     protected internal override void Awake() => instance = this;
 
     public void LogLevelState(int level, Enums.LevelState levelState)
     {
+        levelReports.Add((level, levelState));
         // The analytics sinks plug in here.
     }
 }

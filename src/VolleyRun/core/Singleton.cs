@@ -34,12 +34,13 @@ public abstract class Singleton<T> : Component where T : Component, new()
 
     protected internal override void Awake()
     {
-        if (instance == null || instance.isDestroyed)
+        // Instance may have registered this one already, when it was created before the scene loaded.
+        if (instance == null || instance.isDestroyed || ReferenceEquals(instance, this))
         {
             instance = this as T;
             DontDestroyOnLoad(gameObject);
         }
-        else if (!ReferenceEquals(instance, this))
+        else
         {
             Log.Line(typeof(T).Name + "Destroyed");
             Destroy(gameObject);

@@ -43,12 +43,12 @@ public sealed class Economy : Singleton<Economy>
         }
         catch (JsonException e)
         {
-            Log.Line($"Economy: stored text is not an array of integers ({e.Message}); starting from 0");
+            Log.Line($"Economy: stored text {Shown(text)} is not an array of integers ({e.Message}); starting from 0");
             return new int[kinds];
         }
         if (values == null)
         {
-            Log.Line("Economy: stored text is not an array of integers; starting from 0");
+            Log.Line($"Economy: stored text {Shown(text)} is not an array of integers; starting from 0");
             return new int[kinds];
         }
         if (values.Length != 0 && values.Length < kinds)
@@ -58,6 +58,9 @@ public sealed class Economy : Singleton<Economy>
         }
         return values;
     }
+
+    // The old text goes to the log, so the totals can be recovered after the next change overwrites it.
+    private static string Shown(string text) => text.Length <= 200 ? "'" + text + "'" : "'" + text[..200] + "...'";
 
     protected internal override void Start() => SubscribeListeners();
 
