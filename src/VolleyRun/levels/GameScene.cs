@@ -13,9 +13,11 @@ public static class GameScene
 {
     public const float RunnerSpeed = 1.6f;
 
-    public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    public static string DefaultLevelsFolder => ContentFiles.ShippedFolder("levels");
 
-    public static void Build(Scene scene) => Build(scene, DefaultLevelsFolder);
+    /// <summary>The game's scene, with the levels of `--levels DIR` when given.</summary>
+    public static void Build(Scene scene) =>
+        Build(scene, scene.settings.TryGetValue("levels", out var folder) ? folder : DefaultLevelsFolder);
 
     public static void Build(Scene scene, string levelsFolder)
     {

@@ -46,22 +46,8 @@ public static class LevelFileLoader
     public static IReadOnlyList<(string path, LevelFile file)> LoadAll(string folder)
     {
         string folderName = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
-        if (!Directory.Exists(folder)) throw new SceneBuildException($"{folderName}: level folder not found ({folder})");
-        string[] paths;
-        try
-        {
-            paths = Directory.GetFiles(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneBuildException($"{folderName}: cannot list the level folder ({e.Message})");
-        }
-        var levelPaths = new List<string>();
-        foreach (var p in paths)
-            if (string.Equals(Path.GetExtension(p), ".json", StringComparison.OrdinalIgnoreCase)) levelPaths.Add(p);
+        var levelPaths = ContentFiles.List(folder, ".json");
         if (levelPaths.Count == 0) throw new SceneBuildException($"{folderName}: no level files (*.json) in {folder}");
-        levelPaths.Sort((a, b) => string.CompareOrdinal(Path.GetFileName(a), Path.GetFileName(b)));
-
         var result = new List<(string, LevelFile)>(levelPaths.Count);
         foreach (var p in levelPaths) result.Add((p, Load(p)));
         return result;
@@ -71,16 +57,7 @@ public static class LevelFileLoader
     public static LevelFile Load(string path)
     {
         string source = DisplayName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneBuildException($"{source}: cannot read the file ({e.Message})");
-        }
-        return Parse(text, source);
+        return Parse(ContentFiles.ReadText(path, source), source);
     }
 
     /// <summary>Parses and checks level text; <paramref name="source"/> names it in messages.</summary>

@@ -102,7 +102,9 @@ public sealed class GameHost : IScriptTarget, IDisposable
             input.screenHeight = window.height;
         }
 
-        var services = new SceneServices { clock = clock, input = input, log = log, prefs = prefs, random = new RandomSource(seed), audio = audio };
+        var settings = new Dictionary<string, string>();
+        if (options.levelsDir != null) settings["levels"] = Path.GetFullPath(options.levelsDir);
+        var services = new SceneServices { clock = clock, input = input, log = log, prefs = prefs, random = new RandomSource(seed), audio = audio, settings = settings };
         using var host = new GameHost(options, services, window, stdout);
         return host.Loop(game, script);
     }

@@ -17,18 +17,21 @@ public sealed class HostOptions
     public string? bench { get; private set; }
     /// <summary>Which scene to run; null for the game's default.</summary>
     public string? sceneName { get; private set; }
+    /// <summary>Level files to play instead of the shipped ones.</summary>
+    public string? levelsDir { get; private set; }
     public int benchFrames { get; private set; } = 600;
     public bool help { get; private set; }
 
     public const string Usage =
         "usage: volleyrun [--headless] [--script FILE|-] [--seed N] [--data-dir DIR] [--screen WxH] [--fps N]\n" +
-        "                 [--scene NAME] [--bench NAME [--frames N]]\n" +
+        "                 [--levels DIR] [--scene NAME] [--bench NAME [--frames N]]\n" +
         "  --headless      run without a window on a simulated clock\n" +
         "  --script FILE   run the commands of FILE (- reads standard input)\n" +
         "  --seed N        seed of the shared random generator (default: from the clock)\n" +
         "  --data-dir DIR  where preferences and the log are kept\n" +
         "  --screen WxH    virtual screen size of a headless run (default 1080x1920)\n" +
         "  --fps N         simulated frames per second of a headless run (default 60)\n" +
+        "  --levels DIR    play the level files of DIR instead of the shipped ones\n" +
         "  --scene NAME    run another scene (placeholder: the platform's self-check scene)\n" +
         "  --bench NAME    run a benchmark scene headless and print its frame cost";
 
@@ -86,6 +89,10 @@ public sealed class HostOptions
                 case "--scene":
                     o.sceneName = Next();
                     if (string.IsNullOrWhiteSpace(o.sceneName)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--levels":
+                    o.levelsDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.levelsDir)) { error = "--levels needs a folder"; return null; }
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) { error = "--frames needs a positive whole number"; return null; }

@@ -35,6 +35,7 @@ public sealed class Scene : IDisposable
         prefs = services.prefs;
         random = services.random;
         audio = services.audio;
+        settings = services.settings;
         routines = new RoutineRunner(clock);
         timers = new TimerQueue(clock);
         tweens = new TweenRunner(clock);
@@ -54,6 +55,7 @@ public sealed class Scene : IDisposable
     public PrefsStore prefs { get; }
     public RandomSource random { get; }
     public IAudioBackend audio { get; }
+    public IReadOnlyDictionary<string, string> settings { get; }
     public RoutineRunner routines { get; }
     public TimerQueue timers { get; }
     public TweenRunner tweens { get; }

@@ -9,6 +9,8 @@ public sealed class SceneServices
     public required PrefsStore prefs { get; init; }
     public required RandomSource random { get; init; }
     public required IAudioBackend audio { get; init; }
+    /// <summary>Named settings from the command line (for example "levels").</summary>
+    public Dictionary<string, string> settings { get; init; } = new();
 
     /// <summary>Services for tests and headless runs: simulated clock, in-memory log and preferences, silent audio.</summary>
     public static SceneServices ForTests(int seed = 1, string? prefsPath = null) => new()

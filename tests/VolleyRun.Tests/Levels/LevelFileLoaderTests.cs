@@ -115,7 +115,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     public void MissingFolderIsAnError()
     {
         var e = Assert.Throws<SceneBuildException>(() => LevelFileLoader.LoadAll(Path.Combine(folder, "nowhere")));
-        Assert.StartsWith("nowhere: level folder not found", e.Message);
+        Assert.StartsWith("nowhere: folder not found", e.Message);
     }
 
     [Fact]
