@@ -88,6 +88,6 @@ public sealed class Enemy : Component, IHittable
 
     private void ShowHealth()
     {
-        if (healthText != null) healthText.text = currentHealth.ToString();
+        healthText?.SetNumber(currentHealth);
     }
 }

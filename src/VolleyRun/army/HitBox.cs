@@ -46,13 +46,13 @@ public sealed class HitBox : Component, IHittable
     public void SetHealth(int _health)
     {
         health = _health;
-        if (txtNumber != null) txtNumber.text = health.ToString();
+        txtNumber?.SetNumber(health);
     }
 
     public void Hit(int damage)
     {
         health -= damage;
-        if (txtNumber != null) txtNumber.text = health.ToString();
+        txtNumber?.SetNumber(health);
         if (health > 0 || isDone) return;
         SoundManager.Instance.PlaySound(SoundManager.Instance.boxBreakSound);
         if (character != null)

@@ -19,10 +19,11 @@ public static class GameScene
     public static void Build(Scene scene) =>
         Build(scene, scene.settings.TryGetValue("levels", out var folder) ? folder : DefaultLevelsFolder);
 
-    public static void Build(Scene scene, string levelsFolder)
+    // Read the designers' files first: a bad one stops the start before anything is built.
+    public static void Build(Scene scene, string levelsFolder) => Build(scene, LevelFileLoader.LoadAll(levelsFolder));
+
+    public static void Build(Scene scene, IReadOnlyList<(string path, LevelFile file)> files)
     {
-        // Read the designers' files first: a bad one stops the start before anything is built.
-        var files = LevelFileLoader.LoadAll(levelsFolder);
         AnimatorMotions.RegisterAll();
 
         // Creation order is start order, and start order is subscription order: the screens

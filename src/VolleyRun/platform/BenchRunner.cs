@@ -16,10 +16,18 @@ public static class BenchRunner
         services.input.screenWidth = options.screenWidth;
         services.input.screenHeight = options.screenHeight;
         using var scene = new Scene(services);
-        build(scene);
-        scene.Load();
+        try
+        {
+            build(scene);
+            scene.Load();
+        }
+        catch (SceneBuildException e)
+        {
+            Console.Error.WriteLine("volleyrun: " + e.Message);
+            return 3;
+        }
         float dt = 1f / options.fps;
-        for (int i = 0; i < 300; i++) scene.Tick(dt);
+        for (int i = 0; i < 900; i++) scene.Tick(dt);
         var result = Measure(scene, dt, options.benchFrames);
         Console.WriteLine($"bench {options.bench}: {options.benchFrames} frames, mean {result.msPerFrame:F4} ms/frame, {result.bytesPerFrame:F1} bytes/frame allocated, objects {scene.objectCount}");
         return 0;

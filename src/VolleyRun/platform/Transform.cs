@@ -47,13 +47,17 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * localScale, localRotation) + localPosition;
+        // Most nodes are unrotated and unscaled (pool roots, level roots): skip the quaternion.
+        var p = localRotation.IsIdentity && localScale == Vector3.One
+            ? local + localPosition
+            : Vector3.Transform(local * localScale, localRotation) + localPosition;
         return parent == null ? p : parent.TransformPoint(p);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = parent == null ? world : parent.InverseTransformPoint(world);
+        if (localRotation.IsIdentity && localScale == Vector3.One) return p - localPosition;
         p = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
         return new Vector3(Div(p.X, localScale.X), Div(p.Y, localScale.Y), Div(p.Z, localScale.Z));
     }
