@@ -132,6 +132,15 @@ public static class GameStateWriter
             w.WriteEndObject();
             w.WriteNumber("endGameSlider", Round(ui.endGameSlider.value));
         }
+
+        if (ReviewUI.HasInstance && ReviewUI.Instance.rateUsPanel != null)
+        {
+            var panel = ReviewUI.Instance.rateUsPanel;
+            w.WriteStartObject("rateUsPanel");
+            w.WriteNumber("scale", Round(panel.transform.scale.X));
+            w.WriteBoolean("visible", panel.activeInHierarchy);
+            w.WriteEndObject();
+        }
     }
 
     private static double Round(float v) => Math.Round(v, 5);

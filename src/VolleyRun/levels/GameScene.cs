@@ -31,6 +31,8 @@ public static class GameScene
         var gameManager = new GameObject(scene, "GameManager").AddComponent<GameManager>();
         var levelManager = new GameObject(scene, "LevelManager").AddComponent<LevelManager>();
         GameScreens.Build(scene, out var tutorial);
+        // The rating prompt over the screens; its ReviewUI subscribes to the level index after the screens do.
+        RatePanel.Build(scene, scene.Find("Canvas")!.transform);
         new GameObject(scene, "Economy").AddComponent<Economy>();
         GameClips.Assign(new GameObject(scene, "SoundManager").AddComponent<SoundManager>());
         new GameObject(scene, "AdManager").AddComponent<AdManager>();
@@ -51,6 +53,9 @@ public static class GameScene
         gameCam.lookOffset = new Vector3(0f, 0f, 2.4f);
         gameCam.fieldOfView = 55f;
         levelManager.cameras = new[] { gameCam };
+
+        // Last of the interface, so the store's review sheet draws over everything.
+        ReviewSheet.Build(scene);
 
         scene.state.Add(GameStateWriter.Write);
     }
