@@ -39,7 +39,7 @@ public sealed class RaylibAudio : IAudioBackend
         try
         {
             // Raylib's info lines are not game log lines; let only its warnings through.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibTrace.Install();
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, true);
         }

@@ -22,7 +22,7 @@ public sealed class WindowBackend : IDisposable
 
     public static WindowBackend? Open(int w, int h, GameLog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(w, h, "Volley Run");
         if (!Raylib.IsWindowReady()) return null;

@@ -17,6 +17,8 @@ public sealed class WindowTests
 
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
         Assert.Contains("\"levelState\":\"start\"", run.states.Single());
+        // Raylib's own trace lines stay out of the game's output.
+        Assert.All(run.stdout, l => Assert.True(l.StartsWith("log: ") || l.StartsWith("state: "), "stray output line: " + l));
         foreach (var shot in new[] { menuShot, playShot })
         {
             Assert.True(File.Exists(shot), "no screenshot at " + shot);
