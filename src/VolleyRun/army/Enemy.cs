@@ -48,6 +48,8 @@ public sealed class Enemy : Component, IHittable
     {
         if (other.gameObject.CompareTag(Tags.Finish) && !isDead)
         {
+            // A contact can come before the first start-up when the enemy is shown on the line.
+            animator ??= GetComponent<Animator>();
             currentMoveSpeed = 0f;
             animator?.Play("Attack");
         }
