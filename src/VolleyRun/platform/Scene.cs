@@ -267,6 +267,8 @@ public sealed class Scene : IDisposable
     {
         if (!loaded) Load();
         clock.Advance(dt);
+        // Start comes before an object's first fixed step and contact, as well as its first update.
+        RunPendingStarts();
 
         fixedAccumulator += clock.deltaTime;
         int steps = 0;
