@@ -195,6 +195,14 @@ public sealed class JoystickTests
         Near(Home, rig.baseCentre);
         Near(Vector2.Zero, rig.knobOffset);
         Assert.Equal(Vector2.Zero, rig.joystick.inputVector.Value);
+
+        // The home is recorded once: a press before the next fixed step does not move it.
+        rig.Up(press);
+        rig.Down(new Vector2(200, 300));
+        rig.t.Frames(1, 0.02f);
+        rig.Up(new Vector2(200, 300));
+        Near(Home, rig.baseCentre);
+        Assert.Equal(Home, rig.joystick.joystickPosition);
     }
 
     [Fact]
