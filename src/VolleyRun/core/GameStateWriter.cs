@@ -11,6 +11,7 @@ public static class GameStateWriter
 {
     private static readonly List<HitBox> boxes = new();
     private static readonly List<Gate> gates = new();
+    private static readonly List<JoystickMove> joysticks = new();
 
     public static void Write(Utf8JsonWriter w)
     {
@@ -141,6 +142,36 @@ public static class GameStateWriter
             w.WriteBoolean("visible", panel.activeInHierarchy);
             w.WriteEndObject();
         }
+        WriteViews(w);
+    }
+
+    private static void WriteViews(Utf8JsonWriter w)
+    {
+        var cams = Scene.Current.FindObjectOfType<CamManager>();
+        if (cams != null)
+        {
+            w.WriteStartObject("cameras");
+            w.WriteBoolean("gameCam", cams.gameCam.enabled);
+            w.WriteBoolean("endCam", cams.endCam.enabled);
+            var live = Scene.Current.cameras.live;
+            if (live != null) w.WriteString("live", live.name);
+            else w.WriteNull("live");
+            w.WriteEndObject();
+            w.WriteBoolean("helpMeObject", cams.helpMeObject.activeInHierarchy);
+        }
+
+        // The joystick sits on the in-game panel, which is hidden outside play.
+        joysticks.Clear();
+        Scene.Current.FindObjectsOfType(joysticks, includeInactive: true);
+        if (joysticks.Count > 0)
+        {
+            var v = joysticks[0].inputVector.Value;
+            w.WriteStartObject("joystick");
+            w.WriteNumber("x", Round(v.X));
+            w.WriteNumber("y", Round(v.Y));
+            w.WriteEndObject();
+        }
+        joysticks.Clear();
     }
 
     private static double Round(float v) => Math.Round(v, 5);

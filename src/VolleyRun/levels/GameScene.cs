@@ -30,6 +30,7 @@ public static class GameScene
         // must react to a win before the economy banks the temporary gold.
         var gameManager = new GameObject(scene, "GameManager").AddComponent<GameManager>();
         var levelManager = new GameObject(scene, "LevelManager").AddComponent<LevelManager>();
+        var camManager = new GameObject(scene, "CamManager").AddComponent<CamManager>();
         GameScreens.Build(scene, out var tutorial);
         // The rating prompt over the screens; its ReviewUI subscribes to the level index after the screens do.
         RatePanel.Build(scene, scene.Find("Canvas")!.transform);
@@ -54,10 +55,30 @@ public static class GameScene
         gameCam.fieldOfView = 55f;
         levelManager.cameras = new[] { gameCam };
 
+        camManager.gameCam = gameCam;
+        camManager.endCam = EndCam(scene, runner);
+        camManager.helpMeObject = HelpHint.Build(scene, scene.FindObjectOfType<UIManager>()!.menuUI);
+
         // Last of the interface, so the store's review sheet draws over everything.
         ReviewSheet.Build(scene);
 
         scene.state.Add(GameStateWriter.Write);
+    }
+
+    /// <summary>
+    /// The closing view: high and wide, from beyond the finish and off to one side, looking back
+    /// at the squad with the track running away behind it. Off until a fifth level is won.
+    /// </summary>
+    private static VirtualCamera EndCam(Scene scene, GameObject runner)
+    {
+        var endCam = new GameObject(scene, "endCam").AddComponent<VirtualCamera>();
+        endCam.follow = runner.transform;
+        endCam.lookAt = runner.transform;
+        endCam.followOffset = new Vector3(0.5f, 2.7f, 3.1f);
+        endCam.lookOffset = new Vector3(-0.45f, 0.52f, -2.82f);
+        endCam.fieldOfView = 55f;
+        endCam.enabled = false;
+        return endCam;
     }
 
     private static GameObject BuildRunner(Scene scene)

@@ -11,6 +11,7 @@ public static class GameScreens
     private static readonly Color Red = Color.Hex(0xe5484d);
     private static readonly Color Card = Color.Hex(0x1f2a44, 235);
     private static readonly Color Gold = Color.Hex(0xffc83d);
+    private const float CoinSpinInterval = 0.07f;
 
     public static UIManager Build(Scene scene, out GameObject tutorialObject)
     {
@@ -24,13 +25,16 @@ public static class GameScreens
         ui.startButton = Button(scene, menu, "startButton", "TAP TO PLAY", new Vector2(190, 1480), new Vector2(700, 190), Orange, 84);
 
         var inGame = Panel(scene, canvas, "inGameUI");
+        // First in the panel, so the in-game elements draw over the joystick.
+        Joystick(scene, inGame);
         tutorialObject = new GameObject(scene, "tutorialObject", inGame.transform);
         var hint = tutorialObject.AddComponent<UIImage>();
-        hint.position = new Vector2(140, 1460);
-        hint.size = new Vector2(800, 170);
+        hint.position = new Vector2(140, 1600);
+        hint.size = new Vector2(800, 280);
         hint.color = Color.Hex(0x000000, 110);
-        hint.cornerRadius = 0.5f;
-        Text(scene, tutorialObject, "tutorialText", "HOLD AND DRAG TO STEER", new Vector2(0, 0), new Vector2(800, 170), 58, Color.White);
+        hint.cornerRadius = 0.3f;
+        HelpHint.AddHand(scene, tutorialObject, new Vector2(130, 0), new Vector2(540, 180));
+        Text(scene, tutorialObject, "tutorialText", "HOLD AND DRAG TO STEER", new Vector2(0, 175), new Vector2(800, 95), 54, Color.White);
 
         var endGame = Panel(scene, canvas, "endGameUI");
         var dim = endGame.AddComponent<UIImage>();
@@ -52,10 +56,9 @@ public static class GameScreens
         // The bar at the top: gold, level number and the place of the level in its run of five.
         var hud = new GameObject(scene, "hud", canvas.transform);
         var coin = new GameObject(scene, "coinIcon", hud.transform).AddComponent<UIImage>();
-        coin.position = new Vector2(50, 70);
-        coin.size = new Vector2(80, 80);
-        coin.color = Gold;
-        coin.cornerRadius = 1f;
+        coin.position = new Vector2(46, 66);
+        coin.size = new Vector2(88, 88);
+        UISpriteAnimator.AddTo(coin, SpriteArt.CoinSpin, CoinSpinInterval);
         ui.txtGold = Text(scene, hud, "txtGold", "0", new Vector2(150, 70), new Vector2(300, 80), 64, Color.White, TextAlign.Left);
         ui.levelText = Text(scene, hud, "levelText", "LEVEL 1", new Vector2(290, 60), new Vector2(500, 100), 76, Color.White);
         ui.endGameSlider = new GameObject(scene, "endGameSlider", hud.transform).AddComponent<UISlider>();
@@ -71,6 +74,29 @@ public static class GameScreens
         ui.winUI = win;
         ui.loseUI = lose;
         return ui;
+    }
+
+    /// <summary>
+    /// A floating joystick over the whole screen while a level runs. Nothing reads it (the runner
+    /// steers from the raw pointer); it only shows the finger's drag.
+    /// </summary>
+    private static JoystickMove Joystick(Scene scene, GameObject panel)
+    {
+        var area = new GameObject(scene, "joystickArea", panel.transform).AddComponent<UIElement>();
+        area.size = new Vector2(1080, 1920);
+        area.raycastTarget = true;
+        var background = new GameObject(scene, "joystickBase", area.transform).AddComponent<UIImage>();
+        background.size = new Vector2(260, 260);
+        background.position = new Vector2(540, 1560) - background.size * 0.5f;
+        background.sprite = SpriteArt.JoystickBase;
+        var handle = new GameObject(scene, "joystickHandle", background.transform).AddComponent<UIImage>();
+        handle.size = new Vector2(120, 120);
+        handle.position = (background.size - handle.size) * 0.5f;
+        handle.sprite = SpriteArt.JoystickKnob;
+        var joystick = area.gameObject.AddComponent<JoystickMove>();
+        joystick.background = background;
+        joystick.handle = handle;
+        return joystick;
     }
 
     private static GameObject Panel(Scene scene, GameObject canvas, string name) => new(scene, name, canvas.transform);
