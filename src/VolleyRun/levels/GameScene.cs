@@ -55,6 +55,8 @@ public static class GameScene
         gameCam.fieldOfView = 55f;
         levelManager.cameras = new[] { gameCam };
 
+        // A new level is a new shot: cut rather than fly back along the whole track.
+        scene.cameras.maxBlendDistance = 12f;
         camManager.gameCam = gameCam;
         camManager.endCam = EndCam(scene, runner);
         camManager.helpMeObject = HelpHint.Build(scene, scene.FindObjectOfType<UIManager>()!.menuUI);

@@ -30,6 +30,8 @@ public sealed class CameraBrain
 
     /// <summary>Seconds of game time a change of camera takes; 0 cuts.</summary>
     public float blendTime { get; set; } = 2f;
+    /// <summary>A change to a view farther away than this cuts instead of flying across the world.</summary>
+    public float maxBlendDistance { get; set; } = float.PositiveInfinity;
 
     public VirtualCamera? live
     {
@@ -102,7 +104,8 @@ public sealed class CameraBrain
         var now = live;
         if (now != shown)
         {
-            if (now != null && anyShownYet && blendTime > 0f)
+            if (now != null && anyShownYet && blendTime > 0f
+                && Vector3.Distance(currentPosition, now.viewPosition) <= maxBlendDistance)
             {
                 // Blend from what is on screen now, which may itself be partway through a blend.
                 fromPosition = currentPosition;
@@ -130,10 +133,14 @@ public sealed class CameraBrain
             else
             {
                 float e = MathUtil.EaseInOutQuad(elapsed / blendTime);
+                // Turn the view rather than slide its look point: between two distant views a
+                // sliding look point would make the camera stare down at the road half-way.
+                float fromDistance = Vector3.Distance(fromPosition, fromTarget);
+                float toDistance = Vector3.Distance(position, target);
+                var turn = Quaternion.Slerp(LookRotation(fromTarget - fromPosition, fromUp), LookRotation(target - position, up), e);
                 position = Vector3.Lerp(fromPosition, position, e);
-                target = Vector3.Lerp(fromTarget, target, e);
-                var blendedUp = Vector3.Lerp(fromUp, up, e);
-                up = blendedUp.LengthSquared() > 1e-12f ? Vector3.Normalize(blendedUp) : up;
+                target = position + Vector3.Transform(Vector3.UnitZ, turn) * (fromDistance + (toDistance - fromDistance) * e);
+                up = Vector3.Transform(Vector3.UnitY, turn);
                 fov = fromFieldOfView + (fov - fromFieldOfView) * e;
             }
         }
@@ -141,5 +148,18 @@ public sealed class CameraBrain
         currentTarget = target;
         currentUp = up;
         currentFieldOfView = fov;
+    }
+
+    /// <summary>The rotation that turns +z to the direction with +y towards up.</summary>
+    private static Quaternion LookRotation(Vector3 direction, Vector3 up)
+    {
+        if (direction.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var f = Vector3.Normalize(direction);
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f);
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 }

@@ -239,4 +239,22 @@ public sealed class CameraTests
         Assert.True(p.X > 540f);
         Assert.True(p.Z > 0f);
     }
+
+    [Theory]
+    [InlineData(5f, true)]
+    [InlineData(50f, false)]
+    public void A_change_to_a_view_beyond_the_blend_distance_cuts(float distance, bool blends)
+    {
+        using var t = new TestScene();
+        Camera(t, "A", Vector3.Zero);
+        var b = Camera(t, "B", new Vector3(0, 0, distance));
+        b.enabled = false;
+        t.scene.cameras.maxBlendDistance = 12f;
+        t.Load();
+        t.Frames(3);
+        b.enabled = true;
+        t.Frames(1);
+        Assert.Equal(blends, t.scene.cameras.isBlending);
+        if (!blends) Assert.Equal(distance, t.scene.cameras.position.Z, 3);
+    }
 }
