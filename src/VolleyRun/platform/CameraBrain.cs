@@ -130,17 +130,19 @@ public sealed class CameraBrain
             float elapsed = scene.clock.time - blendStart;
             // Summed frame times fall a hair short of round numbers; the frame that reaches the blend time ends it.
             if (elapsed >= blendTime - 1e-4f) blending = false;
+            // The new view may jump away after the switch (its target moved in the same frame).
+            else if (Vector3.Distance(fromPosition, position) > maxBlendDistance) blending = false;
             else
             {
                 float e = MathUtil.EaseInOutQuad(elapsed / blendTime);
-                // Turn the view rather than slide its look point: between two distant views a
-                // sliding look point would make the camera stare down at the road half-way.
-                float fromDistance = Vector3.Distance(fromPosition, fromTarget);
-                float toDistance = Vector3.Distance(position, target);
-                var turn = Quaternion.Slerp(LookRotation(fromTarget - fromPosition, fromUp), LookRotation(target - position, up), e);
-                position = Vector3.Lerp(fromPosition, position, e);
-                target = position + Vector3.Transform(Vector3.UnitZ, turn) * (fromDistance + (toDistance - fromDistance) * e);
-                up = Vector3.Transform(Vector3.UnitY, turn);
+                // Swing around the look point rather than slide straight across: a view that turns
+                // to face the other way orbits the squad instead of staring at the scenery.
+                var lookAt = Vector3.Lerp(fromTarget, target, e);
+                var offset = Orbit(fromPosition - fromTarget, position - target, e);
+                position = lookAt + offset;
+                target = lookAt;
+                var blendedUp = Vector3.Lerp(fromUp, up, e);
+                up = blendedUp.LengthSquared() > 1e-12f ? Vector3.Normalize(blendedUp) : up;
                 fov = fromFieldOfView + (fov - fromFieldOfView) * e;
             }
         }
@@ -150,16 +152,18 @@ public sealed class CameraBrain
         currentFieldOfView = fov;
     }
 
-    /// <summary>The rotation that turns +z to the direction with +y towards up.</summary>
-    private static Quaternion LookRotation(Vector3 direction, Vector3 up)
+    /// <summary>Interpolates an offset by its heading, pitch and length, the short way round.</summary>
+    private static Vector3 Orbit(Vector3 from, Vector3 to, float e)
     {
-        if (direction.LengthSquared() < 1e-12f) return Quaternion.Identity;
-        var f = Vector3.Normalize(direction);
-        var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f);
-        r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        float lf = from.Length(), lt = to.Length();
+        if (lf < 1e-6f || lt < 1e-6f) return Vector3.Lerp(from, to, e);
+        float yawF = MathF.Atan2(from.X, from.Z), yawT = MathF.Atan2(to.X, to.Z);
+        float pitchF = MathF.Asin(Math.Clamp(from.Y / lf, -1f, 1f)), pitchT = MathF.Asin(Math.Clamp(to.Y / lt, -1f, 1f));
+        float dYaw = MathUtil.DeltaAngle(yawF * MathUtil.Rad2Deg, yawT * MathUtil.Rad2Deg) * MathUtil.Deg2Rad;
+        float yaw = yawF + dYaw * e;
+        float pitch = pitchF + (pitchT - pitchF) * e;
+        float length = lf + (lt - lf) * e;
+        float c = MathF.Cos(pitch);
+        return new Vector3(MathF.Sin(yaw) * c, MathF.Sin(pitch), MathF.Cos(yaw) * c) * length;
     }
 }

@@ -106,13 +106,13 @@ public sealed class CameraFlowTests
         var cams = Cams(t);
         var brain = t.scene.cameras;
         Win(t);
-        var from = cams.gameCam.viewPosition;
-        var to = cams.endCam.viewPosition;
+        var from = cams.gameCam.viewTarget;
+        var to = cams.endCam.viewTarget;
 
         t.Frames(60);
         Assert.True(brain.isBlending);
-        // Halfway through an ease in and out is halfway along the way.
-        float along = Vector3.Distance(from, brain.position) / Vector3.Distance(from, to);
+        // Halfway through an ease in and out the view looks at the point halfway between (it swings around it).
+        float along = Vector3.Distance(from, brain.target) / Vector3.Distance(from, to);
         Assert.InRange(along, 0.45f, 0.55f);
 
         t.Frames(BlendFrames - 60);

@@ -257,4 +257,30 @@ public sealed class CameraTests
         Assert.Equal(blends, t.scene.cameras.isBlending);
         if (!blends) Assert.Equal(distance, t.scene.cameras.position.Z, 3);
     }
+
+    [Fact]
+    public void A_blend_to_a_view_facing_back_swings_around_the_look_point()
+    {
+        using var t = new TestScene();
+        var focus = t.Object("focus");
+        var behind = Camera(t, "behind", Vector3.Zero);
+        behind.follow = focus.transform;
+        behind.lookAt = focus.transform;
+        behind.followOffset = new Vector3(0, 2, -3);
+        var front = Camera(t, "front", Vector3.Zero);
+        front.follow = focus.transform;
+        front.lookAt = focus.transform;
+        front.followOffset = new Vector3(0, 2, 3);
+        front.enabled = false;
+        t.Load();
+        t.Frames(2);
+        front.enabled = true;
+        t.Frames(60);
+        var brain = t.scene.cameras;
+        Assert.True(brain.isBlending);
+        // Half-way it is off to the side, still as far from the squad and still looking at it.
+        Assert.Equal(Vector3.Zero, brain.target);
+        Assert.Equal(new Vector3(0, 2, 3).Length(), brain.position.Length(), 2);
+        Assert.True(MathF.Abs(brain.position.X) > 2.5f, "expected a side view, got " + brain.position);
+    }
 }
