@@ -54,6 +54,11 @@ public static class GameScene
         gameCam.fieldOfView = 55f;
         levelManager.cameras = new[] { gameCam };
 
+        // Push start-up, remote values (on the audio ads' object when there is one) and the A/B switch.
+        new GameObject(scene, "OneSignalNotification").AddComponent<OneSignalNotification>();
+        (scene.FindObjectOfType<OdeoAds>()?.gameObject ?? new GameObject(scene, "RemoteConfig")).AddComponent<GA_RemoteConfig>();
+        new GameObject(scene, "GA_AB_Manager").AddComponent<GA_AB_Manager>();
+
         // Last of the interface, so the store's review sheet draws over everything.
         ReviewSheet.Build(scene);
 
