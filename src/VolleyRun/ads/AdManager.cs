@@ -7,6 +7,8 @@ namespace VolleyRun.Ads;
 public sealed class AdManager : Component
 {
     public static AdManager? instance;
+    public int adsShownInterval = 40;
+    public bool enableAudioAds = true;
 
     static AdManager() => Scene.OnTeardown(() => instance = null);
 

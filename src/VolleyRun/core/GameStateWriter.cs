@@ -1,4 +1,5 @@
 using System.Text.Json;
+using VolleyRun.Analytics;
 using VolleyRun.Army;
 using VolleyRun.Levels;
 using VolleyRun.Platform;
@@ -142,6 +143,7 @@ public static class GameStateWriter
             w.WriteBoolean("visible", panel.activeInHierarchy);
             w.WriteEndObject();
         }
+        AnalyticsState.Write(w);
         WriteViews(w);
     }
 

@@ -61,6 +61,11 @@ public static class GameScene
         camManager.endCam = EndCam(scene, runner);
         camManager.helpMeObject = HelpHint.Build(scene, scene.FindObjectOfType<UIManager>()!.menuUI);
 
+        // Push start-up, remote values (on the audio ads' object when there is one) and the A/B switch.
+        new GameObject(scene, "OneSignalNotification").AddComponent<OneSignalNotification>();
+        (scene.FindObjectOfType<OdeoAds>()?.gameObject ?? new GameObject(scene, "RemoteConfig")).AddComponent<GA_RemoteConfig>();
+        new GameObject(scene, "GA_AB_Manager").AddComponent<GA_AB_Manager>();
+
         // Last of the interface, so the store's review sheet draws over everything.
         ReviewSheet.Build(scene);
 

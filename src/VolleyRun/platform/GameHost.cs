@@ -102,7 +102,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
             input.screenHeight = window.height;
         }
 
-        var settings = new Dictionary<string, string>();
+        var settings = new Dictionary<string, string> { [DataFolder.SettingKey] = Path.GetFullPath(dataDir) };
         if (options.levelsDir != null) settings["levels"] = Path.GetFullPath(options.levelsDir);
         var services = new SceneServices { clock = clock, input = input, log = log, prefs = prefs, random = new RandomSource(seed), audio = audio, settings = settings };
         using var host = new GameHost(options, services, window, stdout);

@@ -52,10 +52,12 @@ public sealed class EconomyTests
         using var f = WithoutScreens(stored);
 
         Assert.Equal(totals, Totals(f.economy));
-        Assert.Equal("Test", f.log[0]);
-        Assert.Equal(problemLines, f.log.Count - 1);
+        // The analytics fan-out is created first and logs its own start-up before the economy.
+        var log = f.LogSince(f.log.ToList().IndexOf("Initialize Completed Successfully...") + 1);
+        Assert.Equal("Test", log[0]);
+        Assert.Equal(problemLines, log.Length - 1);
         // A text that could not be read is kept in the log, since the next change overwrites it.
-        if (problemLines == 1 && totals == "0,0") Assert.Contains(stored, f.log[1]);
+        if (problemLines == 1 && totals == "0,0") Assert.Contains(stored, log[1]);
         Assert.Equal(int.Parse(totals.Split(',')[1]), f.economy.GetCoin(CoinTypes.Diamond));
         // What was stored stays until the first change rewrites it.
         Assert.Equal(stored, f.prefs.GetString("Economy", ""));
