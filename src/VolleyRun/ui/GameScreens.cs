@@ -29,12 +29,13 @@ public static class GameScreens
         Joystick(scene, inGame);
         tutorialObject = new GameObject(scene, "tutorialObject", inGame.transform);
         var hint = tutorialObject.AddComponent<UIImage>();
-        hint.position = new Vector2(140, 1600);
-        hint.size = new Vector2(800, 280);
+        // Up under the top bar, clear of the squad at the bottom of the picture.
+        hint.position = new Vector2(190, 250);
+        hint.size = new Vector2(700, 250);
         hint.color = Color.Hex(0x000000, 110);
         hint.cornerRadius = 0.3f;
-        HelpHint.AddHand(scene, tutorialObject, new Vector2(130, 0), new Vector2(540, 180));
-        Text(scene, tutorialObject, "tutorialText", "HOLD AND DRAG TO STEER", new Vector2(0, 175), new Vector2(800, 95), 54, Color.White);
+        HelpHint.AddHand(scene, tutorialObject, new Vector2(100, 0), new Vector2(500, 160));
+        Text(scene, tutorialObject, "tutorialText", "HOLD AND DRAG TO STEER", new Vector2(0, 155), new Vector2(700, 90), 50, Color.White);
 
         var endGame = Panel(scene, canvas, "endGameUI");
         var dim = endGame.AddComponent<UIImage>();
