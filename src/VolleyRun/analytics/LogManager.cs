@@ -20,4 +20,6 @@ public sealed class LogManager : Component
         levelReports.Add((level, levelState));
         // The analytics sinks plug in here.
     }
+
+    public void LogAd(Enums.AdType adType, Enums.AdAction adAction, string adPlacement) { }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using VolleyRun.Ads;
 using VolleyRun.Army;
 using VolleyRun.Levels;
 using VolleyRun.Platform;
@@ -141,6 +142,8 @@ public static class GameStateWriter
             w.WriteBoolean("visible", panel.activeInHierarchy);
             w.WriteEndObject();
         }
+
+        AdStateWriter.Write(w);
     }
 
     private static double Round(float v) => Math.Round(v, 5);

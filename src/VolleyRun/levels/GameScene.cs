@@ -54,6 +54,18 @@ public static class GameScene
         gameCam.fieldOfView = 55f;
         levelManager.cameras = new[] { gameCam };
 
+        // Ads as a shipped build plays them: the mediation network with a bottom banner,
+        // interstitials at most every 40 s after a full-screen ad, and audio logo ads.
+        var ads = scene.Find("AdManager")!.GetComponent<AdManager>()!;
+        ads.isAdsEnabled = true;
+        ads.enableBanner = true;
+        ads.enableInterstatial = true;
+        ads.enableAudioAds = true;
+        ads.adsShownInterval = 40;
+        new GameObject(scene, "AudioAds").AddComponent<OdeoAds>();
+        new GameObject(scene, "ApplovinAdsEventListener").AddComponent<ApplovinAdsEventListener>();
+        AdOverlays.Build(scene);
+
         // Last of the interface, so the store's review sheet draws over everything.
         ReviewSheet.Build(scene);
 
