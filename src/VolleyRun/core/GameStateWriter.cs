@@ -1,4 +1,5 @@
 using System.Text.Json;
+using VolleyRun.Ads;
 using VolleyRun.Analytics;
 using VolleyRun.Army;
 using VolleyRun.Levels;
@@ -144,6 +145,7 @@ public static class GameStateWriter
             w.WriteEndObject();
         }
         AnalyticsState.Write(w);
+        AdStateWriter.Write(w);
         WriteViews(w);
     }
 

@@ -61,6 +61,18 @@ public static class GameScene
         camManager.endCam = EndCam(scene, runner);
         camManager.helpMeObject = HelpHint.Build(scene, scene.FindObjectOfType<UIManager>()!.menuUI);
 
+        // Ads as a shipped build plays them: the mediation network with a bottom banner,
+        // interstitials at most every 40 s after a full-screen ad, and audio logo ads.
+        var ads = scene.Find("AdManager")!.GetComponent<AdManager>()!;
+        ads.isAdsEnabled = true;
+        ads.enableBanner = true;
+        ads.enableInterstatial = true;
+        ads.enableAudioAds = true;
+        ads.adsShownInterval = 40;
+        new GameObject(scene, "AudioAds").AddComponent<OdeoAds>();
+        new GameObject(scene, "ApplovinAdsEventListener").AddComponent<ApplovinAdsEventListener>();
+        AdOverlays.Build(scene);
+
         // Push start-up, remote values (on the audio ads' object when there is one) and the A/B switch.
         new GameObject(scene, "OneSignalNotification").AddComponent<OneSignalNotification>();
         (scene.FindObjectOfType<OdeoAds>()?.gameObject ?? new GameObject(scene, "RemoteConfig")).AddComponent<GA_RemoteConfig>();

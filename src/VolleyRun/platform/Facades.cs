@@ -14,6 +14,8 @@ public static class Time
     public static float timeScale { get => Scene.Current.clock.timeScale; set => Scene.Current.clock.timeScale = value; }
     /// <summary>The wall clock (simulated in headless runs).</summary>
     public static DateTime utcNow => Scene.Current.clock.utcNow;
+    /// <summary>The wall clock in the player's time zone.</summary>
+    public static DateTime now => Scene.Current.clock.now;
 }
 
 /// <summary>Pointer and keyboard of the current frame.</summary>

@@ -28,6 +28,9 @@ public sealed class GameClock
 
     public DateTime utcNow => realClock != null ? realClock() : simulatedEpoch.AddSeconds(unscaledTotal);
 
+    /// <summary>The wall clock in local time (kind Local), from the same source as <see cref="utcNow"/>.</summary>
+    public DateTime now => utcNow.ToLocalTime();
+
     internal void Advance(float dt)
     {
         if (dt < 0f) dt = 0f;

@@ -20,6 +20,8 @@ public sealed class CameraFlowTests
         var t = new TestScene();
         t.scene.prefs.SetInt("Level", levelIndex);
         GameScene.Build(t.scene);
+        // Interstitials would cover the menu after "next"; these tests are about the views.
+        t.scene.Find("AdManager")!.GetComponent<VolleyRun.Ads.AdManager>()!.enableInterstatial = false;
         t.Frames(2);
         return t;
     }
