@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using VolleyRun.Platform;
 using VolleyRun.UI;
+using static VolleyRun.UI.UIFactory;
 
 namespace VolleyRun.Ads;
 
@@ -153,13 +154,13 @@ public sealed class AdOverlays : Component
         Image(scene, b, "adBannerRim", Vector2.Zero, new Vector2(1080, 4), Color.Hex(0xdadce0), 0f);
         Image(scene, b, "adBannerIcon", new Vector2(24, 20), new Vector2(110, 110), Orange, 0.3f);
         Image(scene, b, "adBannerIconArt", new Vector2(34, 28), new Vector2(90, 90), Color.White, 0f).sprite = AdSprites.Tower;
-        Text(scene, b, "adBannerTitle", "Castle Merge", new Vector2(160, 22), new Vector2(560, 60), 46, Ink, TextAlign.Left);
-        Text(scene, b, "adBannerSubtitle", "Free - tap to install", new Vector2(160, 82), new Vector2(560, 48), 34, SubtleInk, TextAlign.Left);
+        PlainText(scene, b, "adBannerTitle", "Castle Merge", new Vector2(160, 22), new Vector2(560, 60), 46, Ink, TextAlign.Left);
+        PlainText(scene, b, "adBannerSubtitle", "Free - tap to install", new Vector2(160, 82), new Vector2(560, 48), 34, SubtleInk, TextAlign.Left);
         var install = Image(scene, b, "adBannerInstall", new Vector2(790, 38), new Vector2(260, 84), Blue, 0.5f);
-        Text(scene, install.gameObject, "adBannerInstallLabel", "INSTALL", Vector2.Zero, install.size, 38, Color.White, TextAlign.Center);
+        PlainText(scene, install.gameObject, "adBannerInstallLabel", "INSTALL", Vector2.Zero, install.size, 38, Color.White, TextAlign.Center);
         var badge = Image(scene, b, "adBannerBadge", new Vector2(0, 4), new Vector2(64, 38), Gold, 0f);
-        Text(scene, badge.gameObject, "adBannerBadgeLabel", "AD", Vector2.Zero, badge.size, 28, Ink, TextAlign.Center);
-        o.bannerPlacement = Text(scene, b, "adBannerPlacement", "", new Vector2(790, 6), new Vector2(260, 30), 24, SubtleInk, TextAlign.Center);
+        PlainText(scene, badge.gameObject, "adBannerBadgeLabel", "AD", Vector2.Zero, badge.size, 28, Ink, TextAlign.Center);
+        o.bannerPlacement = PlainText(scene, b, "adBannerPlacement", "", new Vector2(790, 6), new Vector2(260, 30), 24, SubtleInk, TextAlign.Center);
         o.banner.onClick.AddListener(() => o.Press(sdk => sdk.ClickBanner()));
         b.SetActive(false);
     }
@@ -173,22 +174,22 @@ public sealed class AdOverlays : Component
 
         o.interstitialCard = Button(scene, page, "adInterstitialCard", new Vector2(60, 280), new Vector2(960, 1400), Purple, 0.08f);
         var card = o.interstitialCard.gameObject;
-        Text(scene, card, "adInterstitialHeadline", "CASTLE MERGE", new Vector2(0, 110), new Vector2(960, 150), 112, Color.White, TextAlign.Center).outline = true;
-        Text(scene, card, "adInterstitialTagline", "Merge towers. Crush the horde.", new Vector2(0, 270), new Vector2(960, 70), 48, Color.Hex(0xe9ddff), TextAlign.Center);
+        PlainText(scene, card, "adInterstitialHeadline", "CASTLE MERGE", new Vector2(0, 110), new Vector2(960, 150), 112, Color.White, TextAlign.Center).outline = true;
+        PlainText(scene, card, "adInterstitialTagline", "Merge towers. Crush the horde.", new Vector2(0, 270), new Vector2(960, 70), 48, Color.Hex(0xe9ddff), TextAlign.Center);
         Image(scene, card, "adInterstitialIcon", new Vector2(310, 400), new Vector2(340, 340), Orange, 0.3f);
         Image(scene, card, "adInterstitialIconArt", new Vector2(345, 425), new Vector2(270, 270), Color.White, 0f).sprite = AdSprites.Tower;
         for (int i = 0; i < 5; i++)
             Image(scene, card, "adInterstitialStar" + (i + 1), new Vector2(250 + i * 95, 800), new Vector2(80, 80), Gold, 0f).sprite = StarSprite.Star;
-        Text(scene, card, "adInterstitialRating", "4.8  -  10M+ players", new Vector2(0, 900), new Vector2(960, 60), 42, Color.Hex(0xe9ddff), TextAlign.Center);
+        PlainText(scene, card, "adInterstitialRating", "4.8  -  10M+ players", new Vector2(0, 900), new Vector2(960, 60), 42, Color.Hex(0xe9ddff), TextAlign.Center);
         var play = Image(scene, card, "adInterstitialInstall", new Vector2(200, 1110), new Vector2(560, 160), Green, 0.5f);
-        Text(scene, play.gameObject, "adInterstitialInstallLabel", "PLAY FREE", Vector2.Zero, play.size, 72, Color.White, TextAlign.Center).outline = true;
+        PlainText(scene, play.gameObject, "adInterstitialInstallLabel", "PLAY FREE", Vector2.Zero, play.size, 72, Color.White, TextAlign.Center).outline = true;
 
         var badge = Image(scene, page, "adInterstitialBadge", new Vector2(60, 150), new Vector2(110, 66), Gold, 0.3f);
-        Text(scene, badge.gameObject, "adInterstitialBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
+        PlainText(scene, badge.gameObject, "adInterstitialBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
 
         var countdown = Image(scene, page, "adInterstitialCountdown", new Vector2(900, 130), new Vector2(110, 110), Color.Hex(0x000000, 170), 1f);
         o.interstitialCountdown = countdown.gameObject;
-        o.interstitialCountdownText = Text(scene, o.interstitialCountdown, "adInterstitialCountdownText", "5", Vector2.Zero, countdown.size, 60, Color.White, TextAlign.Center);
+        o.interstitialCountdownText = PlainText(scene, o.interstitialCountdown, "adInterstitialCountdownText", "5", Vector2.Zero, countdown.size, 60, Color.White, TextAlign.Center);
 
         o.interstitialCloseButton = CloseButton(scene, page, "adInterstitialCloseButton");
         o.interstitialCloseButton.onClick.AddListener(() => o.Press(sdk => sdk.CloseFullScreen()));
@@ -204,8 +205,8 @@ public sealed class AdOverlays : Component
 
         o.rewardedVideo = Button(scene, page, "adRewardedVideo", new Vector2(0, 460), new Vector2(1080, 960), Teal, 0f);
         var video = o.rewardedVideo.gameObject;
-        Text(scene, video, "adRewardedHeadline", "DRAGON RIDERS", new Vector2(0, 90), new Vector2(1080, 140), 104, Color.White, TextAlign.Center).outline = true;
-        Text(scene, video, "adRewardedTagline", "Watch to the end for your reward", new Vector2(0, 240), new Vector2(1080, 70), 46, Color.Hex(0xccfbf1), TextAlign.Center);
+        PlainText(scene, video, "adRewardedHeadline", "DRAGON RIDERS", new Vector2(0, 90), new Vector2(1080, 140), 104, Color.White, TextAlign.Center).outline = true;
+        PlainText(scene, video, "adRewardedTagline", "Watch to the end for your reward", new Vector2(0, 240), new Vector2(1080, 70), 46, Color.Hex(0xccfbf1), TextAlign.Center);
         Image(scene, video, "adRewardedPlayDisc", new Vector2(420, 390), new Vector2(240, 240), Color.Hex(0xffffff, 60), 1f);
         Image(scene, video, "adRewardedPlay", new Vector2(470, 440), new Vector2(140, 140), Color.White, 0f).sprite = AdSprites.Play;
         o.rewardedBall = Image(scene, video, "adRewardedBall", new Vector2(60, 740), new Vector2(120, 120), Gold, 1f);
@@ -216,10 +217,10 @@ public sealed class AdOverlays : Component
         o.rewardedProgress.fillColor = Gold;
         o.rewardedProgress.backgroundColor = Color.Hex(0xffffff, 50);
         o.rewardedProgress.raycastTarget = false;
-        o.rewardedStatus = Text(scene, page, "adRewardedStatus", "", new Vector2(0, 1540), new Vector2(1080, 80), 48, Color.White, TextAlign.Center);
+        o.rewardedStatus = PlainText(scene, page, "adRewardedStatus", "", new Vector2(0, 1540), new Vector2(1080, 80), 48, Color.White, TextAlign.Center);
 
         var badge = Image(scene, page, "adRewardedBadge", new Vector2(60, 150), new Vector2(110, 66), Gold, 0.3f);
-        Text(scene, badge.gameObject, "adRewardedBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
+        PlainText(scene, badge.gameObject, "adRewardedBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
 
         o.rewardedCloseButton = CloseButton(scene, page, "adRewardedCloseButton");
         o.rewardedCloseButton.onClick.AddListener(() => o.Press(sdk => sdk.CloseFullScreen()));
@@ -230,7 +231,7 @@ public sealed class AdOverlays : Component
     private static UIButton CloseButton(Scene scene, GameObject parent, string name)
     {
         var close = Button(scene, parent, name, new Vector2(900, 130), new Vector2(110, 110), Color.Hex(0xffffff, 235), 1f);
-        Text(scene, close.gameObject, name + "Label", "X", Vector2.Zero, close.size, 60, Ink, TextAlign.Center);
+        PlainText(scene, close.gameObject, name + "Label", "X", Vector2.Zero, close.size, 60, Ink, TextAlign.Center);
         return close;
     }
 
@@ -239,37 +240,5 @@ public sealed class AdOverlays : Component
         var obj = new GameObject(scene, name, parent.transform);
         obj.AddComponent<UIElement>().size = new Vector2(UISystem.ReferenceWidth, UISystem.ReferenceHeight);
         return obj;
-    }
-
-    internal static UIImage Image(Scene scene, GameObject parent, string name, Vector2 at, Vector2 size, Color color, float cornerRadius)
-    {
-        var image = new GameObject(scene, name, parent.transform).AddComponent<UIImage>();
-        image.position = at;
-        image.size = size;
-        image.color = color;
-        image.cornerRadius = cornerRadius;
-        return image;
-    }
-
-    internal static UIText Text(Scene scene, GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color, TextAlign align)
-    {
-        var t = new GameObject(scene, name, parent.transform).AddComponent<UIText>();
-        t.position = at;
-        t.size = size;
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.align = align;
-        return t;
-    }
-
-    internal static UIButton Button(Scene scene, GameObject parent, string name, Vector2 at, Vector2 size, Color color, float cornerRadius)
-    {
-        var b = new GameObject(scene, name, parent.transform).AddComponent<UIButton>();
-        b.position = at;
-        b.size = size;
-        b.color = color;
-        b.cornerRadius = cornerRadius;
-        return b;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Platform;
+using VolleyRun.UI;
 
 namespace VolleyRun.Ads;
 
@@ -67,11 +68,11 @@ public sealed class AudioLogoOverlay : Component
         var o = layer.AddComponent<AudioLogoOverlay>();
         o.overlays = overlays;
         var size = new Vector2(180, 180);
-        o.logo = AdOverlays.Button(scene, layer, "audioAdLogo", new Vector2(0, 60), size, Color.Clear, 1f);
-        o.disc = AdOverlays.Image(scene, o.logo.gameObject, "audioAdLogoDisc", Vector2.Zero, size, Disc, 1f);
-        o.ring = AdOverlays.Image(scene, o.logo.gameObject, "audioAdLogoRing", Vector2.Zero, size, Accent, 0f);
+        o.logo = UIFactory.Button(scene, layer, "audioAdLogo", new Vector2(0, 60), size, Color.Clear, 1f);
+        o.disc = UIFactory.Image(scene, o.logo.gameObject, "audioAdLogoDisc", Vector2.Zero, size, Disc, 1f);
+        o.ring = UIFactory.Image(scene, o.logo.gameObject, "audioAdLogoRing", Vector2.Zero, size, Accent, 0f);
         o.ring.sprite = new Sprite("audioAdRing", o.DrawRing);
-        o.icon = AdOverlays.Image(scene, o.logo.gameObject, "audioAdLogoIcon", size * 0.2f, size * 0.6f, Accent, 0f);
+        o.icon = UIFactory.Image(scene, o.logo.gameObject, "audioAdLogoIcon", size * 0.2f, size * 0.6f, Accent, 0f);
         o.icon.sprite = AdSprites.Speaker;
         o.logo.onClick.AddListener(o.Press);
         o.logo.gameObject.SetActive(false);

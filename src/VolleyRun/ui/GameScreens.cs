@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Platform;
+using static VolleyRun.UI.UIFactory;
 
 namespace VolleyRun.UI;
 
@@ -22,7 +23,7 @@ public static class GameScreens
         var menu = Panel(scene, canvas, "menuUI");
         Text(scene, menu, "title", "VOLLEY RUN", new Vector2(0, 380), new Vector2(1080, 200), 150, Color.White);
         Text(scene, menu, "subtitle", "free the archers, merge them, win", new Vector2(0, 560), new Vector2(1080, 80), 50, Color.Hex(0xeaf2ff));
-        ui.startButton = Button(scene, menu, "startButton", "TAP TO PLAY", new Vector2(190, 1480), new Vector2(700, 190), Orange, 84);
+        ui.startButton = LabelledButton(scene, menu, "startButton", "TAP TO PLAY", new Vector2(190, 1480), new Vector2(700, 190), Orange, 84);
 
         var inGame = Panel(scene, canvas, "inGameUI");
         // First in the panel, so the in-game elements draw over the joystick.
@@ -47,12 +48,12 @@ public static class GameScreens
         Text(scene, win, "winTitle", "LEVEL COMPLETE!", new Vector2(90, 640), new Vector2(900, 140), 96, Gold);
         Text(scene, win, "winReward", "REWARD", new Vector2(90, 800), new Vector2(900, 80), 52, Color.Hex(0xc9d6f2));
         ui.txtTempGold = Text(scene, win, "txtTempGold", "0", new Vector2(90, 880), new Vector2(900, 160), 120, Gold);
-        ui.nextLevelButton = Button(scene, win, "nextLevelButton", "NEXT", new Vector2(240, 1120), new Vector2(600, 170), Green, 80);
+        ui.nextLevelButton = LabelledButton(scene, win, "nextLevelButton", "NEXT", new Vector2(240, 1120), new Vector2(600, 170), Green, 80);
 
         var lose = Panel(scene, canvas, "loseUI");
         CardBox(scene, lose, "loseCard");
         Text(scene, lose, "loseTitle", "LEVEL FAILED", new Vector2(90, 700), new Vector2(900, 140), 96, Red);
-        ui.reStartButton = Button(scene, lose, "reStartButton", "RETRY", new Vector2(240, 1120), new Vector2(600, 170), Orange, 80);
+        ui.reStartButton = LabelledButton(scene, lose, "reStartButton", "RETRY", new Vector2(240, 1120), new Vector2(600, 170), Orange, 80);
 
         // The bar at the top: gold, level number and the place of the level in its run of five.
         var hud = new GameObject(scene, "hud", canvas.transform);
@@ -109,29 +110,5 @@ public static class GameScreens
         card.size = new Vector2(960, 820);
         card.color = Card;
         card.cornerRadius = 0.15f;
-    }
-
-    private static UIText Text(Scene scene, GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.Center)
-    {
-        var t = new GameObject(scene, name, parent.transform).AddComponent<UIText>();
-        t.position = at;
-        t.size = size;
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.align = align;
-        t.outline = true;
-        return t;
-    }
-
-    private static UIButton Button(Scene scene, GameObject parent, string name, string label, Vector2 at, Vector2 size, Color color, float fontSize)
-    {
-        var b = new GameObject(scene, name, parent.transform).AddComponent<UIButton>();
-        b.position = at;
-        b.size = size;
-        b.color = color;
-        b.cornerRadius = 0.5f;
-        Text(scene, b.gameObject, name + "Label", label, Vector2.Zero, size, fontSize, Color.White);
-        return b;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Platform;
+using static VolleyRun.UI.UIFactory;
 
 namespace VolleyRun.UI;
 
@@ -22,9 +23,9 @@ public static class HelpHint
         back.color = Card;
         back.cornerRadius = 0.18f;
 
-        Label(scene, card, "helpTitle", "DRAG TO STEER", new Vector2(0, 40), new Vector2(820, 110), 76, Color.White);
+        Text(scene, card, "helpTitle", "DRAG TO STEER", new Vector2(0, 40), new Vector2(820, 110), 76, Color.White);
         AddHand(scene, card, new Vector2(60, 150), new Vector2(700, 300));
-        Label(scene, card, "helpText", "hold anywhere and slide left or right", new Vector2(0, 490), new Vector2(820, 70), 40, Soft);
+        Text(scene, card, "helpText", "hold anywhere and slide left or right", new Vector2(0, 490), new Vector2(820, 70), 40, Soft);
         return card;
     }
 
@@ -35,16 +36,5 @@ public static class HelpHint
         hand.position = at;
         hand.size = size;
         return UISpriteAnimator.AddTo(hand, SpriteArt.HandDrag, HandInterval);
-    }
-
-    private static void Label(Scene scene, GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color)
-    {
-        var t = new GameObject(scene, name, parent.transform).AddComponent<UIText>();
-        t.position = at;
-        t.size = size;
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.outline = true;
     }
 }

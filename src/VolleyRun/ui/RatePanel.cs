@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Platform;
+using static VolleyRun.UI.UIFactory;
 
 namespace VolleyRun.UI;
 
@@ -39,42 +40,9 @@ public static class RatePanel
         }
 
         var review = new GameObject(scene, "ReviewUI").AddComponent<ReviewUI>();
-        review.btnRateYes = Button(scene, panel, "btnRateYes", "RATE NOW", new Vector2(190, 1140), new Vector2(700, 160), Green, 76);
-        review.btnRateNo = Button(scene, panel, "btnRateNo", "NO, THANKS", new Vector2(290, 1320), new Vector2(500, 100), Muted, 50);
+        review.btnRateYes = LabelledButton(scene, panel, "btnRateYes", "RATE NOW", new Vector2(190, 1140), new Vector2(700, 160), Green, 76);
+        review.btnRateNo = LabelledButton(scene, panel, "btnRateNo", "NO, THANKS", new Vector2(290, 1320), new Vector2(500, 100), Muted, 50);
         review.rateUsPanel = panel;
         return review;
-    }
-
-    private static UIImage Image(Scene scene, GameObject parent, string name, Vector2 at, Vector2 size, Color color, float cornerRadius)
-    {
-        var image = new GameObject(scene, name, parent.transform).AddComponent<UIImage>();
-        image.position = at;
-        image.size = size;
-        image.color = color;
-        image.cornerRadius = cornerRadius;
-        return image;
-    }
-
-    private static UIText Text(Scene scene, GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color)
-    {
-        var t = new GameObject(scene, name, parent.transform).AddComponent<UIText>();
-        t.position = at;
-        t.size = size;
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.outline = true;
-        return t;
-    }
-
-    private static UIButton Button(Scene scene, GameObject parent, string name, string label, Vector2 at, Vector2 size, Color color, float fontSize)
-    {
-        var b = new GameObject(scene, name, parent.transform).AddComponent<UIButton>();
-        b.position = at;
-        b.size = size;
-        b.color = color;
-        b.cornerRadius = 0.5f;
-        Text(scene, b.gameObject, name + "Label", label, Vector2.Zero, size, fontSize, Color.White);
-        return b;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Platform;
+using static VolleyRun.UI.UIFactory;
 
 namespace VolleyRun.UI;
 
@@ -75,9 +76,9 @@ public sealed class ReviewSheet : Component, IReviewSheet
         Image(scene, root, "reviewAppIcon", new Vector2(70, 1200), new Vector2(140, 140), Color.Hex(0xff8a1f), 0.35f);
         var iconStar = Image(scene, root, "reviewAppIconStar", new Vector2(95, 1222), new Vector2(90, 90), Color.White, 0f);
         iconStar.sprite = StarSprite.Star;
-        Text(scene, root, "reviewAppName", "Volley Run", new Vector2(240, 1206), new Vector2(780, 70), 56, Ink, TextAlign.Left);
-        Text(scene, root, "reviewAppCaption", "Rate this app", new Vector2(240, 1276), new Vector2(780, 54), 40, SubtleInk, TextAlign.Left);
-        Text(scene, root, "reviewPrompt", "Tell others what you think", new Vector2(0, 1385), new Vector2(1080, 64), 48, Ink, TextAlign.Center);
+        PlainText(scene, root, "reviewAppName", "Volley Run", new Vector2(240, 1206), new Vector2(780, 70), 56, Ink, TextAlign.Left);
+        PlainText(scene, root, "reviewAppCaption", "Rate this app", new Vector2(240, 1276), new Vector2(780, 54), 40, SubtleInk, TextAlign.Left);
+        PlainText(scene, root, "reviewPrompt", "Tell others what you think", new Vector2(0, 1385), new Vector2(1080, 64), 48, Ink, TextAlign.Center);
 
         sheet.starImages = new UIImage[MaxStars];
         for (int i = 0; i < MaxStars; i++)
@@ -89,13 +90,13 @@ public sealed class ReviewSheet : Component, IReviewSheet
             sheet.starImages[i] = image;
             button.onClick.AddListener(() => sheet.SelectStars(stars));
         }
-        sheet.starHint = Text(scene, root, "reviewStarHint", "", new Vector2(0, 1635), new Vector2(1080, 50), 38, SubtleInk, TextAlign.Center);
+        sheet.starHint = PlainText(scene, root, "reviewStarHint", "", new Vector2(0, 1635), new Vector2(1080, 50), 38, SubtleInk, TextAlign.Center);
 
         sheet.notNowButton = Button(scene, root, "reviewNotNowButton", new Vector2(230, 1730), new Vector2(300, 110), Color.Hex(0xffffff, 0));
-        Text(scene, sheet.notNowButton.gameObject, "reviewNotNowLabel", "Not now", Vector2.Zero, new Vector2(300, 110), 46, Accent, TextAlign.Center);
+        PlainText(scene, sheet.notNowButton.gameObject, "reviewNotNowLabel", "Not now", Vector2.Zero, new Vector2(300, 110), 46, Accent, TextAlign.Center);
         sheet.notNowButton.pressedColor = Color.Hex(0x1a73e8, 30);
         sheet.submitButton = Button(scene, root, "reviewSubmitButton", new Vector2(570, 1730), new Vector2(300, 110), Accent);
-        Text(scene, sheet.submitButton.gameObject, "reviewSubmitLabel", "Submit", Vector2.Zero, new Vector2(300, 110), 46, Color.White, TextAlign.Center);
+        PlainText(scene, sheet.submitButton.gameObject, "reviewSubmitLabel", "Submit", Vector2.Zero, new Vector2(300, 110), 46, Color.White, TextAlign.Center);
         sheet.notNowButton.onClick.AddListener(sheet.NotNow);
         sheet.submitButton.onClick.AddListener(sheet.Submit);
 
@@ -103,37 +104,5 @@ public sealed class ReviewSheet : Component, IReviewSheet
         root.SetActive(false);
         StoreReviewService.Instance.sheet = sheet;
         return sheet;
-    }
-
-    private static UIImage Image(Scene scene, GameObject parent, string name, Vector2 at, Vector2 size, Color color, float cornerRadius)
-    {
-        var image = new GameObject(scene, name, parent.transform).AddComponent<UIImage>();
-        image.position = at;
-        image.size = size;
-        image.color = color;
-        image.cornerRadius = cornerRadius;
-        return image;
-    }
-
-    private static UIText Text(Scene scene, GameObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color, TextAlign align)
-    {
-        var t = new GameObject(scene, name, parent.transform).AddComponent<UIText>();
-        t.position = at;
-        t.size = size;
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.align = align;
-        return t;
-    }
-
-    private static UIButton Button(Scene scene, GameObject parent, string name, Vector2 at, Vector2 size, Color color)
-    {
-        var b = new GameObject(scene, name, parent.transform).AddComponent<UIButton>();
-        b.position = at;
-        b.size = size;
-        b.color = color;
-        b.cornerRadius = 0.5f;
-        return b;
     }
 }
