@@ -314,12 +314,14 @@ public static class LevelBuilder
         model.transform.localPos = new Vector3(0, modelY, 0);
         Figures.Crate(model.transform, CrateSize).transform.localPos = new Vector3(0, -modelY, 0);
 
-        // The number belongs to the crate: it goes when the crate breaks and returns with it.
+        // The number belongs to the crate: it goes when the crate breaks and returns with it. It
+        // sits on the face towards the runner, clear of the captive's own level number above.
         var number = new GameObject(scene, "txtNumber", model.transform);
-        number.transform.localPos = new Vector3(0, CrateSize + Figures.SoldierHeight + 0.15f - modelY, 0);
+        number.transform.localPos = new Vector3(0, CrateSize * 0.5f - modelY, -CrateSize * 0.5f - 0.02f);
         var text = number.AddComponent<WorldText>();
-        text.fontSize = 40f;
+        text.fontSize = 46f;
         text.color = Color.White;
+        text.outline = Color.Hex(0x4A2C10, 235);
 
         // Splinters fly when the crate breaks; they sit beside the model, which hides as it breaks.
         var debris = new GameObject(scene, "debris", box.transform);

@@ -8,11 +8,12 @@ namespace VolleyRun.Platform;
 /// smooth. Build it once and share it. Like a plain shape, a composite fills its renderer's
 /// box: set the renderer's size to <see cref="size"/> (and stand it at <see cref="centre"/>)
 /// to draw it as built. Parts marked tinted take the renderer's colour times their own; the
-/// others keep their own colour.
+/// others keep their own colour. Far from the eye it is drawn plainer, without its details.
 /// </summary>
 public sealed class CompositeMesh
 {
-    public readonly record struct Part(Shape shape, Vector3 size, Vector3 position, Quaternion rotation, Color color, bool tinted);
+    /// <summary>A solid of the composite; details (eyes, buckles, feathers) are left out when it is drawn from afar.</summary>
+    public readonly record struct Part(Shape shape, Vector3 size, Vector3 position, Quaternion rotation, Color color, bool tinted, bool detail);
 
     private readonly List<Part> parts = new();
     private Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -29,10 +30,10 @@ public sealed class CompositeMesh
     public Vector3 size => parts.Count == 0 ? Vector3.One : max - min;
 
     /// <summary>Adds a part; its size and position are in the composite's own space.</summary>
-    public CompositeMesh Add(Shape shape, Vector3 size, Vector3 position, Color color, Quaternion? rotation = null, bool tinted = false)
+    public CompositeMesh Add(Shape shape, Vector3 size, Vector3 position, Color color, Quaternion? rotation = null, bool tinted = false, bool detail = false)
     {
         var r = rotation ?? Quaternion.Identity;
-        parts.Add(new Part(shape, size, position, r, color, tinted));
+        parts.Add(new Part(shape, size, position, r, color, tinted, detail));
         // The part's own box, turned: each world axis spans the absolute projections of its sides.
         var m = Matrix4x4.CreateFromQuaternion(r);
         var h = size * 0.5f;

@@ -8,7 +8,7 @@ namespace VolleyRun.Platform;
 /// variable VOLLEYRUN_FRAME_STATS (any value; "uncapped" also lifts the 60 fps cap so the
 /// numbers show the headroom). Every two seconds it writes one line to standard error: the time
 /// between frames (mean, 95th percentile, worst), the time spent gathering and submitting the 3D
-/// pass, and how many instances and draw calls the pass had.
+/// pass, how many instances and draw calls it had and what it allocated.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -20,6 +20,8 @@ internal sealed class FrameStats
     private double drawStart;
     private double drawSum;
     private double lastMark;
+    private long allocatedAtStart;
+    private long allocatedSum;
     private readonly double[] stageSums = new double[3];
     private int filled;
     private long instanceSum, callSum;
@@ -52,6 +54,7 @@ internal sealed class FrameStats
         lastFrameStart = now;
         drawStart = now;
         lastMark = now;
+        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Ends a stage of the pass: 0 gathering, 1 the 3D draw calls, 2 the labels.</summary>
@@ -65,6 +68,7 @@ internal sealed class FrameStats
     public void EndFrame(int instances, int calls)
     {
         drawSum += clock.Elapsed.TotalMilliseconds - drawStart;
+        allocatedSum += GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         instanceSum += instances;
         callSum += calls;
         frames++;
@@ -77,7 +81,8 @@ internal sealed class FrameStats
         Console.Error.WriteLine(
             $"frame stats: {Window} frames, between frames mean {mean:F2} ms (p95 {sorted[(int)(Window * 0.95)]:F2}, worst {sorted[Window - 1]:F2}), " +
             $"{1000.0 / mean:F1} fps; scene pass {drawSum / frames:F2} ms (gather {stageSums[0] / frames:F2}, 3D calls {stageSums[1] / frames:F2}, labels {stageSums[2] / frames:F2}); " +
-            $"{instanceSum / frames} instances in {callSum / frames} calls");
+            $"{instanceSum / frames} instances in {callSum / frames} calls; {allocatedSum / frames} bytes allocated a frame by the pass");
+        allocatedSum = 0;
         Array.Clear(stageSums);
         filled = 0;
         frames = 0;

@@ -18,10 +18,14 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private const float NearPlane = 0.1f;
     private const float FarPlane = 200f;
     private const float GroundSize = 160f;
+    /// <summary>Composites (archers) farther than this take their plainer mesh.</summary>
+    private const float CompositeFarDepth = 4.2f;
 
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
     private static readonly Color shadowColor = Color.Hex(0x1A2416, 175);
-    private static readonly LabelOrder labelOrder = new();
+    // Far labels first, so the near ones are written over them. A cached delegate: sorting
+    // with a comparer object would make a new one every frame.
+    private static readonly Comparison<Label> farFirst = (a, b) => b.depth.CompareTo(a.depth);
 
     private readonly SceneLighting light = SceneLighting.Daylight;
     private readonly Dictionary<long, InstancedMeshBatch> batchByKey = new();
@@ -50,12 +54,6 @@ internal sealed class RaylibSceneRenderer : IDisposable
         public WorldText text;
         public Vector3 position;
         public float depth;
-    }
-
-    private sealed class LabelOrder : IComparer<Label>
-    {
-        // Far labels first, so the near ones are written over them.
-        public int Compare(Label a, Label b) => b.depth.CompareTo(a.depth);
     }
 
     public void Draw(Scene scene, int w, int h, Font font)
@@ -175,7 +173,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         if (!visible) return;
         float depth = Vector3.Dot(centre - eye, viewForward);
-        int slot = r.composite != null ? meshes!.SlotOf(r.composite) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
+        int slot = r.composite != null ? meshes!.SlotOf(r.composite, depth > CompositeFarDepth) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
         var batch = BatchFor(slot, r.color, r.emissive);
         // Raylib's layout keeps the translation in the last column: the transpose of ours.
         batch.Add(new Matrix4x4(
@@ -344,7 +342,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private void DrawLabels(int w, int h, Font font, Scene scene)
     {
         if (labelCount == 0) return;
-        Array.Sort(labels, 0, labelCount, labelOrder);
+        labels.AsSpan(0, labelCount).Sort(farFirst);
         float uiScale = Math.Min(w / UISystem.ReferenceWidth, h / UISystem.ReferenceHeight);
         for (int i = 0; i < labelCount; i++)
         {

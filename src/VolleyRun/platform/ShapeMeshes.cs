@@ -18,7 +18,9 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public const int CardX = 8, CardY = 9, CardZ = 10;
     /// <summary>The blob shadows' quad: its own buffers, as another shader draws it.</summary>
     public const int ShadowQuad = 11;
-    public const int SlotCount = 12;
+    // Plainer round parts for composites: fewer sides, still closed.
+    private const int CylinderPlain = 12, ConePlain = 13;
+    public const int SlotCount = 14;
 
     /// <summary>A box thinner than this share of its middle side is drawn as a card.</summary>
     private const float CardRatio = 0.2f;
@@ -32,7 +34,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
 
     private readonly List<Mesh> meshes = new();
     private readonly MeshData[] primitives = new MeshData[SlotCount];
-    private readonly Dictionary<CompositeMesh, int> compositeSlots = new();
+    private readonly Dictionary<CompositeMesh, (int near, int far)> compositeSlots = new();
 
     public ShapeMeshes()
     {
@@ -41,27 +43,51 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         primitives[Cylinder] = BuildCylinder(10, 1f, caps: true);
         primitives[Cone] = BuildCylinder(10, 0f, caps: true);
         primitives[Sphere] = BuildSphere(6, 10);
-        primitives[CylinderCoarse] = BuildCylinder(4, 1f, caps: false);
-        primitives[ConeCoarse] = BuildCylinder(4, 0f, caps: true);
+        primitives[CylinderCoarse] = BuildCylinder(3, 1f, caps: false);
+        primitives[ConeCoarse] = BuildCylinder(3, 0f, caps: true);
         primitives[SphereCoarse] = BuildSphere(4, 6);
         primitives[CardX] = BuildCard(0);
         primitives[CardY] = BuildCard(1);
         primitives[CardZ] = BuildCard(2);
         primitives[ShadowQuad] = BuildPlane();
+        primitives[CylinderPlain] = BuildCylinder(8, 1f, caps: true);
+        primitives[ConePlain] = BuildCylinder(8, 0f, caps: true);
         foreach (var d in primitives) meshes.Add(Upload(d));
     }
 
-    /// <summary>The slot of a composite, baked into one mesh the first time it is asked for.</summary>
-    public int SlotOf(CompositeMesh composite)
+    /// <summary>
+    /// The slot of a composite, baked into one mesh the first time it is asked for. From afar it
+    /// is drawn plainer: round parts with fewer sides, and the parts marked as details left out,
+    /// as they would be a pixel or two anyway.
+    /// </summary>
+    public int SlotOf(CompositeMesh composite, bool far)
     {
-        if (compositeSlots.TryGetValue(composite, out int slot)) return slot;
+        if (!compositeSlots.TryGetValue(composite, out var slots))
+        {
+            slots = (meshes.Count, meshes.Count + 1);
+            meshes.Add(Upload(Bake(composite, far: false)));
+            meshes.Add(Upload(Bake(composite, far: true)));
+            compositeSlots.Add(composite, slots);
+        }
+        return far ? slots.far : slots.near;
+    }
+
+    public Mesh this[int slot] => meshes[slot];
+
+    private MeshData Bake(CompositeMesh composite, bool far)
+    {
         var d = new MeshData();
         // Baked into the unit box, as every shape is: the renderer's size stretches it back.
         var centre = composite.centre;
         var size = Vector3.Max(composite.size, new Vector3(1e-5f));
         foreach (var part in composite.partList)
         {
-            var source = primitives[SlotOf(part.shape, part.size, far: false)];
+            if (far && part.detail) continue;
+            // Composites are small figures in crowds: their round parts are plain even up close.
+            int slot = SlotOf(part.shape, part.size, far: false);
+            slot = slot == Cylinder ? CylinderPlain : slot == Cone ? ConePlain : slot;
+            if (far && slot == Sphere) slot = SphereCoarse;
+            var source = primitives[slot];
             var color = part.color.WithAlpha(part.tinted ? (byte)255 : (byte)0);
             int first = d.positions.Count;
             for (int i = 0; i < source.positions.Count; i++)
@@ -74,13 +100,8 @@ internal sealed unsafe class ShapeMeshes : IDisposable
             }
             foreach (var index in source.indices) d.indices.Add((ushort)(first + index));
         }
-        slot = meshes.Count;
-        meshes.Add(Upload(d));
-        compositeSlots.Add(composite, slot);
-        return slot;
+        return d;
     }
-
-    public Mesh this[int slot] => meshes[slot];
 
     /// <summary>
     /// The mesh for a part of this shape and local size: coarse for parts too thin or, when far,
