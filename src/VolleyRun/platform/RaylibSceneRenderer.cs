@@ -31,6 +31,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private readonly Dictionary<long, InstancedMeshBatch> batchByKey = new();
     private readonly List<InstancedMeshBatch> batches = new();
     private readonly List<Transform> roots = new();
+    private readonly BlobLayout blobs = new();
     private ShapeMeshes? meshes;
     private LitShader? lit;
     private ShadowBlobs? shadows;
@@ -96,7 +97,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private void Gather(Scene scene)
     {
         for (int i = 0; i < batches.Count; i++) batches[i].Clear();
-        shadows?.Clear();
+        blobs.Clear();
         labelCount = 0;
         roots.Clear();
         for (int i = 0; i < scene.objectCount; i++)
@@ -106,7 +107,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], identity, false);
-        shadows?.Resolve(light.sunDirection);
+        blobs.Resolve(light.sunDirection);
     }
 
     private void Visit(Transform t, in Matrix4x4 parentWorld, bool hasParent)
@@ -161,14 +162,14 @@ internal sealed class RaylibSceneRenderer : IDisposable
         bool visible = InView(centre, radius);
         if (!visible && !r.receiveShadow) return;
 
-        if ((r.castShadow || r.receiveShadow) && shadows != null)
+        if (r.castShadow || r.receiveShadow)
         {
             // The box the part spans: its footprint on the ground, its lowest and highest points.
             float halfHeight = r.shape == Shape.Plane ? 0f : 0.5f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
             float footX = MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X);
             float footZ = MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z);
-            if (r.castShadow) shadows.AddCaster(centre, MathF.Max(footX, footZ), centre.Y - halfHeight);
-            if (r.receiveShadow) shadows.AddReceiver(centre.X - footX * 0.5f, centre.X + footX * 0.5f, centre.Z - footZ * 0.5f, centre.Z + footZ * 0.5f, centre.Y + halfHeight);
+            if (r.castShadow) blobs.AddCaster(centre, MathF.Max(footX, footZ), centre.Y - halfHeight);
+            if (r.receiveShadow) blobs.AddReceiver(centre.X - footX * 0.5f, centre.X + footX * 0.5f, centre.Z - footZ * 0.5f, centre.Z + footZ * 0.5f, centre.Y + halfHeight);
         }
 
         if (!visible) return;
@@ -317,8 +318,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        shadows!.Draw(meshes![ShapeMeshes.ShadowQuad], shadowColor);
-        if (shadows.count > 0) { drawCalls++; instancesDrawn += shadows.count; }
+        shadows!.Draw(meshes![ShapeMeshes.ShadowQuad], shadowColor, blobs);
+        if (blobs.count > 0) { drawCalls++; instancesDrawn += blobs.count; }
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];

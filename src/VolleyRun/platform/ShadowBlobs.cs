@@ -6,15 +6,10 @@ namespace VolleyRun.Platform;
 
 /// <summary>
 /// Soft round shadows on the ground under the solids that cast one: a flat quad per caster with
-/// a radial falloff, all drawn in one instanced call. The blob fades and shrinks as its caster
-/// rises, and slides a little away from the sun.
+/// a radial falloff, all drawn in one instanced call (<see cref="BlobLayout"/> places them).
 /// </summary>
 internal sealed class ShadowBlobs : IDisposable
 {
-    /// <summary>Above the paint on the ground it falls on.</summary>
-    public const float GroundLift = 0.014f;
-    private const float FadeHeight = 0.9f;
-
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -51,7 +46,6 @@ internal sealed class ShadowBlobs : IDisposable
 
     private readonly Shader shader;
     private Material material;
-    private Matrix4x4[] instances = new Matrix4x4[64];
 
     public ShadowBlobs()
     {
@@ -61,88 +55,11 @@ internal sealed class ShadowBlobs : IDisposable
         material.Shader = shader;
     }
 
-    private struct Caster
+    public unsafe void Draw(Mesh quad, Color color, BlobLayout layout)
     {
-        public Vector3 centre;
-        public float footprint;
-        public float bottom;
-    }
-
-    private struct Receiver
-    {
-        public float minX, maxX, minZ, maxZ, top;
-    }
-
-    private Caster[] casters = new Caster[64];
-    private int casterCount;
-    private Receiver[] receivers = new Receiver[16];
-    private int receiverCount;
-
-    public int count { get; private set; }
-
-    public void Clear()
-    {
-        count = 0;
-        casterCount = 0;
-        receiverCount = 0;
-    }
-
-    /// <summary>A caster whose footprint (world units across) is centred at the given point, its lowest point at the given height.</summary>
-    public void AddCaster(Vector3 centre, float footprint, float bottom)
-    {
-        if (casterCount == casters.Length) Array.Resize(ref casters, casters.Length * 2);
-        casters[casterCount++] = new Caster { centre = centre, footprint = footprint, bottom = bottom };
-    }
-
-    /// <summary>A level top that shadows fall on, as a box in x and z.</summary>
-    public void AddReceiver(float minX, float maxX, float minZ, float maxZ, float top)
-    {
-        if (receiverCount == receivers.Length) Array.Resize(ref receivers, receivers.Length * 2);
-        receivers[receiverCount++] = new Receiver { minX = minX, maxX = maxX, minZ = minZ, maxZ = maxZ, top = top };
-    }
-
-    /// <summary>Lays each caster's blob on the highest receiver under it (or on y = 0 when the scene has none).</summary>
-    public void Resolve(Vector3 sunDirection)
-    {
-        for (int i = 0; i < casterCount; i++)
-        {
-            ref var c = ref casters[i];
-            float ground = receiverCount == 0 ? 0f : float.NegativeInfinity;
-            for (int r = 0; r < receiverCount; r++)
-            {
-                ref var g = ref receivers[r];
-                if (c.centre.X < g.minX || c.centre.X > g.maxX || c.centre.Z < g.minZ || c.centre.Z > g.maxZ) continue;
-                if (g.top <= c.bottom + 0.02f && g.top > ground) ground = g.top;
-            }
-            if (float.IsNegativeInfinity(ground)) continue;
-            AddBlob(c.centre, c.footprint, c.bottom - ground, ground, sunDirection);
-        }
-    }
-
-    private void AddBlob(Vector3 centre, float footprint, float bottomHeight, float ground, Vector3 sunDirection)
-    {
-        if (bottomHeight > FadeHeight) return;
-        float h = MathF.Max(bottomHeight, 0f);
-        float strength = 1f - h / FadeHeight;
-        float size = footprint * (1.55f - 0.35f * h / FadeHeight);
-        // Away from the sun, more the higher the caster.
-        float slide = sunDirection.Y > 0.2f ? h * 0.45f / sunDirection.Y : 0f;
-        float x = centre.X - sunDirection.X * slide;
-        float z = centre.Z - sunDirection.Z * slide;
-        if (count == instances.Length) Array.Resize(ref instances, instances.Length * 2);
-        // Raylib's layout: translation in the last column, the darkness in the spare bottom row.
-        instances[count++] = new Matrix4x4(
-            size, 0, 0, x,
-            0, 1, 0, ground + GroundLift,
-            0, 0, size, z,
-            strength, 0, 0, 1);
-    }
-
-    public unsafe void Draw(Mesh quad, Color color)
-    {
-        if (count == 0) return;
+        if (layout.count == 0) return;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(color.r, color.g, color.b, color.a);
-        Raylib.DrawMeshInstanced(quad, material, instances, count);
+        Raylib.DrawMeshInstanced(quad, material, layout.instances, layout.count);
     }
 
     public unsafe void Dispose()
