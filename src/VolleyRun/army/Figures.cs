@@ -190,7 +190,9 @@ public static class Figures
         Part(m, "bootLeft", Shape.Cube, new Vector3(0.1f, 0.04f, 0.12f), new Vector3(-0.07f, 0.02f, 0.012f), boots);
         Part(m, "bootRight", Shape.Cube, new Vector3(0.1f, 0.04f, 0.12f), new Vector3(0.07f, 0.02f, 0.012f), boots);
         Part(m, "body", Shape.Sphere, new Vector3(0.32f, 0.28f, 0.25f), new Vector3(0, 0.27f, 0), hide, shadow: true);
-        Part(m, "chest", Shape.Cube, new Vector3(0.26f, 0.15f, 0.05f), new Vector3(0, 0.3f, 0.1f), armour, Euler(-8, 0, 0));
+        // A leather strap across the chest with a rusty plate on it.
+        Part(m, "strap", Shape.Cube, new Vector3(0.06f, 0.34f, 0.03f), new Vector3(0, 0.3f, 0.105f), leather, Euler(-8, 0, 38));
+        Part(m, "chest", Shape.Cylinder, new Vector3(0.12f, 0.03f, 0.12f), new Vector3(0.02f, 0.31f, 0.12f), armour, Euler(80, 0, 0));
         Part(m, "belt", Shape.Cylinder, new Vector3(0.3f, 0.045f, 0.24f), new Vector3(0, 0.17f, 0), Color.Hex(0x2A201A));
         Part(m, "buckle", Shape.Sphere, new Vector3(0.05f, 0.05f, 0.02f), new Vector3(0, 0.17f, 0.12f), bone);
         for (int side = -1; side <= 1; side += 2)
@@ -269,6 +271,15 @@ public static class Figures
         Part(root.transform, "rope", Shape.Cylinder, new Vector3(0.13f, 0.02f, 0.13f), new Vector3(0, 0.2f, -0.04f), Color.Hex(0xD6B98C));
         return root;
     }
+
+    /// <summary>The game's figures for the drawing stress scenes: archers of the first four ranks, arrows, brutes.</summary>
+    public static RenderStressScene.FigureMakers StressMakers => new()
+    {
+        soldier = p => Soldier(1 + p.childCount % 4, p),
+        arrow = p => Arrow(p),
+        enemy = p => EnemyModel(p),
+        soldierState = AnimatorMotions.NormalWalk,
+    };
 
     // Building blocks --------------------------------------------------------------------
 

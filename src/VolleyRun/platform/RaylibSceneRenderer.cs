@@ -19,10 +19,10 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private const float FarPlane = 200f;
     private const float GroundSize = 160f;
     /// <summary>Composites (archers) farther than this take their plainer mesh.</summary>
-    private const float CompositeFarDepth = 4.2f;
+    private const float CompositeFarDepth = 3.6f;
 
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
-    private static readonly Color shadowColor = Color.Hex(0x1A2416, 175);
+    private static readonly Color shadowColor = Color.Hex(0x1A2416, 150);
     // Far labels first, so the near ones are written over them. A cached delegate: sorting
     // with a comparer object would make a new one every frame.
     private static readonly Comparison<Label> farFirst = (a, b) => b.depth.CompareTo(a.depth);

@@ -18,6 +18,23 @@ public static class RenderStressScene
         public string soldierState { get; init; } = "";
     }
 
+    /// <summary>A wall of small boxes in seven colours before the camera: the plain instancing measure.</summary>
+    public static void BuildBoxWall(Scene scene, int count)
+    {
+        var wall = new GameObject(scene, "boxWall");
+        for (int i = 0; i < count; i++)
+        {
+            var r = new GameObject(scene, "box", wall.transform).AddComponent<MeshRenderer>();
+            r.transform.localPos = new Vector3((i % 30 - 14.5f) * 0.12f, (i / 30 % 10) * 0.12f, 2f + i / 300 * 0.5f);
+            r.size = new Vector3(0.1f);
+            r.color = Color.Hex(0x3366CC + (uint)(i % 7) * 0x101010);
+        }
+        var cam = new GameObject(scene, "boxCamera").AddComponent<VirtualCamera>();
+        cam.transform.localPos = new Vector3(0, 2.1f, -2.5f);
+        cam.transform.localRot = MathUtil.FromEuler(25, 0, 0);
+        cam.fieldOfView = 55f;
+    }
+
     public static void Build(Scene scene, FigureMakers figures, int soldiers, int arrows, int enemies)
     {
         var ground = new GameObject(scene, "stressTrack").AddComponent<MeshRenderer>();
