@@ -29,10 +29,9 @@ internal sealed class FrameStats
     private double allIntervals;
     private int allCount;
 
-    private FrameStats(bool uncapped)
-    {
-        if (uncapped) Raylib.SetTargetFPS(0);
-    }
+    private bool uncapped;
+
+    private FrameStats(bool uncapped) { this.uncapped = uncapped; }
 
     public static FrameStats? FromEnvironment()
     {
@@ -43,6 +42,12 @@ internal sealed class FrameStats
 
     public void BeginFrame()
     {
+        // Lifted at the first frame: the window sets its own cap when it opens.
+        if (uncapped)
+        {
+            Raylib.SetTargetFPS(0);
+            uncapped = false;
+        }
         double now = clock.Elapsed.TotalMilliseconds;
         if (lastFrameStart >= 0)
         {

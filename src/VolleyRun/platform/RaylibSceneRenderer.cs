@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -120,7 +119,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         {
             switch (obj.GetComponentAt(c))
             {
-                case MeshRenderer r when r.enabled && !r.isDestroyed: AddSolid(r, world); break;
+                case MeshRenderer r when r.enabled && !r.isDestroyed && gpuReady: AddSolid(r, world); break;
                 case ParticleEffect p when p.enabled && p.isPlaying: AddParticles(p); break;
                 case WorldText l when l.enabled && l.text.Length > 0: AddLabel(l, new Vector3(world.M41, world.M42, world.M43)); break;
             }
@@ -221,6 +220,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         float size = p.size * (1f - p.shrink * k);
         if (size <= 0f) return;
         var shape = p.pieceShape * size;
+        // Pieces are specks: the coarse meshes do (and cards for flat chips).
         var slot = ShapeMeshes.SlotOf(p.pieceMesh, p.pieceShape * 0.01f, true);
         for (int i = 0; i < p.count; i++)
         {
