@@ -13,4 +13,10 @@ public sealed class MeshRenderer : Component
     public Color color = Color.White;
     /// <summary>Casts a soft blob shadow on the ground.</summary>
     public bool castShadow;
+    /// <summary>Blob shadows fall on the top of this solid (grounds, crate lids); without any, they fall on y = 0.</summary>
+    public bool receiveShadow;
+    /// <summary>When set, drawn instead of the shape: the composite's parts scaled by size and tinted by colour.</summary>
+    public CompositeMesh? composite;
+    /// <summary>0..1: how much the part glows in its own colour regardless of the light.</summary>
+    public float emissive;
 }

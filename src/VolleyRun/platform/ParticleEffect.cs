@@ -14,6 +14,20 @@ public sealed class ParticleEffect : Component
     public float gravity = 2f;
     /// <summary>Pieces fly out in a full sphere (false: an upward cone).</summary>
     public bool sphere = true;
+    /// <summary>Pieces take these colours in turn (confetti); the fade then only changes their alpha.</summary>
+    public Color[]? palette;
+    /// <summary>Proportions of a piece, multiplied by <see cref="size"/>: flat for chips and confetti.</summary>
+    public Vector3 pieceShape = Vector3.One;
+    /// <summary>Round glowing pieces by default (sparks); cubes for chips, flat cubes for confetti.</summary>
+    public Shape pieceMesh = Shape.Sphere;
+    /// <summary>Tumble of each piece in degrees a second.</summary>
+    public float spin = 360f;
+    /// <summary>Share of its size a piece has lost by the end of the burst.</summary>
+    public float shrink = 0.5f;
+    /// <summary>0..1: how much the pieces shine in their own colour.</summary>
+    public float glow = 0.6f;
+    /// <summary>Share of the burst's life before the colour starts its fade to <see cref="colorEnd"/>.</summary>
+    public float fadeStart;
 
     public float playedAt { get; private set; } = float.NegativeInfinity;
     public int playCount { get; private set; }
