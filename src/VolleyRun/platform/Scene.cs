@@ -44,6 +44,18 @@ public sealed class Scene : IDisposable
         ui = new UISystem(this);
         cameras = new CameraBrain(this);
         state = new StateDump();
+        // A failing subscriber of an observable value must not vanish silently.
+        R3.ObservableSystem.RegisterUnhandledExceptionHandler(OnSubscriberFailure);
+    }
+
+    /// <summary>Errors thrown by subscribers of observable values, in order.</summary>
+    public List<Exception> subscriberFailures { get; } = new();
+
+    private void OnSubscriberFailure(Exception e)
+    {
+        subscriberFailures.Add(e);
+        log.Line("Error in a subscriber: " + e.GetType().Name + ": " + e.Message);
+        GameLog.Warn(e.ToString());
     }
 
     public static Scene Current => current ?? throw new InvalidOperationException("no scene is current");

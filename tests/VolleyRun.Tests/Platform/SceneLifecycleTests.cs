@@ -176,4 +176,17 @@ public sealed class SceneLifecycleTests
     {
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void AnErrorInASubscriberIsLoggedAndKeptNotLost()
+    {
+        var t = new TestScene();
+        var value = new R3.ReactiveProperty<int>(0);
+        R3.ObservableSubscribeExtensions.Subscribe(value, v => { if (v == 1) throw new InvalidOperationException("boom"); });
+        value.Value = 1;
+        Assert.Single(t.scene.subscriberFailures);
+        Assert.Contains(t.logLines, l => l.Contains("boom"));
+        t.scene.subscriberFailures.Clear();
+        t.Dispose();
+    }
 }

@@ -59,5 +59,11 @@ public sealed class TestScene : IDisposable
         return condition();
     }
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose()
+    {
+        var failures = scene.subscriberFailures.ToArray();
+        scene.Dispose();
+        // Observable values swallow what their subscribers throw; a test must not.
+        if (failures.Length > 0) throw new AggregateException("a subscriber threw", failures);
+    }
 }
