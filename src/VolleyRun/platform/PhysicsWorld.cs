@@ -340,7 +340,8 @@ public sealed class PhysicsWorld
             {
                 var r = recipients[i];
                 if (r.destroyed) continue;
-                r.OnTriggerEnter(i < split ? b : a);
+                try { r.OnTriggerEnter(i < split ? b : a); }
+                catch (Exception e) { scene.Fail(e, r, "OnTriggerEnter"); }
             }
         }
         begun.Clear();

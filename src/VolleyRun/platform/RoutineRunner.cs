@@ -9,7 +9,13 @@ public sealed class RoutineRunner
     private readonly GameClock clock;
     private readonly List<Coroutine> running = new();
 
-    internal RoutineRunner(GameClock clock) { this.clock = clock; }
+    private readonly Action<Exception, string> fail;
+
+    internal RoutineRunner(GameClock clock, Action<Exception, string> fail)
+    {
+        this.clock = clock;
+        this.fail = fail;
+    }
 
     public int count => running.Count;
 
@@ -67,7 +73,15 @@ public sealed class RoutineRunner
             if (co.owner != null && (co.owner.destroyed || !co.owner.isActiveAndEnabled)) { co.isDone = true; return; }
             if (co.stack.Count == 0) { co.isDone = true; return; }
             var top = co.stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                co.isDone = true;
+                fail(ex, "a routine");
+                return;
+            }
+            if (!more)
             {
                 co.stack.Pop();
                 continue;

@@ -36,9 +36,9 @@ public sealed class Scene : IDisposable
         random = services.random;
         audio = services.audio;
         settings = services.settings;
-        routines = new RoutineRunner(clock);
-        timers = new TimerQueue(clock);
-        tweens = new TweenRunner(clock);
+        routines = new RoutineRunner(clock, Fail);
+        timers = new TimerQueue(clock, Fail);
+        tweens = new TweenRunner(clock, Fail);
         physics = new PhysicsWorld(this);
         pools = new PoolManager(this);
         ui = new UISystem(this);
@@ -48,15 +48,23 @@ public sealed class Scene : IDisposable
         R3.ObservableSystem.RegisterUnhandledExceptionHandler(OnSubscriberFailure);
     }
 
-    /// <summary>Errors thrown by subscribers of observable values, in order.</summary>
-    public List<Exception> subscriberFailures { get; } = new();
+    /// <summary>
+    /// Errors thrown by game code that the frame loop called (steps, contacts, clicks, routines,
+    /// timers, tweens, subscribers of observable values), in order. Each is logged and the frame
+    /// goes on, as the player should never see a crash for one faulty behaviour.
+    /// </summary>
+    public List<Exception> failures { get; } = new();
 
-    private void OnSubscriberFailure(Exception e)
+    private void OnSubscriberFailure(Exception e) => Fail(e, "a subscriber");
+
+    internal void Fail(Exception e, string where)
     {
-        subscriberFailures.Add(e);
-        log.Line("Error in a subscriber: " + e.GetType().Name + ": " + e.Message);
+        failures.Add(e);
+        log.Line("Error in " + where + ": " + e.GetType().Name + ": " + e.Message);
         GameLog.Warn(e.ToString());
     }
+
+    internal void Fail(Exception e, Component c, string step) => Fail(e, c.GetType().Name + "." + step + " of " + c.name);
 
     public static Scene Current => current ?? throw new InvalidOperationException("no scene is current");
     public static bool HasCurrent => current != null;
@@ -292,7 +300,11 @@ public sealed class Scene : IDisposable
             for (int i = 0; i < fixedUpdaters.Count; i++)
             {
                 var c = fixedUpdaters[i];
-                if (c.started && c.isActiveAndEnabled) c.FixedUpdate();
+                if (c.started && c.isActiveAndEnabled)
+                {
+                    try { c.FixedUpdate(); }
+                    catch (Exception e) { Fail(e, c, "FixedUpdate"); }
+                }
             }
             clock.inFixedStep = false;
             routines.OnFixedStep();
@@ -306,7 +318,11 @@ public sealed class Scene : IDisposable
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (c.started && c.isActiveAndEnabled) c.Update();
+            if (c.started && c.isActiveAndEnabled)
+            {
+                try { c.Update(); }
+                catch (Exception e) { Fail(e, c, "Update"); }
+            }
         }
 
         timers.Tick();
@@ -316,7 +332,11 @@ public sealed class Scene : IDisposable
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (c.started && c.isActiveAndEnabled) c.LateUpdate();
+            if (c.started && c.isActiveAndEnabled)
+            {
+                try { c.LateUpdate(); }
+                catch (Exception e) { Fail(e, c, "LateUpdate"); }
+            }
         }
         cameras.Tick();
 
@@ -339,7 +359,8 @@ public sealed class Scene : IDisposable
             if (!c.isActiveAndEnabled) { c.startQueued = false; continue; }
             c.startQueued = false;
             c.started = true;
-            c.Start();
+            try { c.Start(); }
+            catch (Exception e) { Fail(e, c, "Start"); }
         }
         pendingStart.Clear();
     }

@@ -8,7 +8,13 @@ public sealed class TimerQueue
     private readonly Stack<Entry> free = new();
     private static readonly Predicate<Entry> isDone = e => e.done;
 
-    internal TimerQueue(GameClock clock) { this.clock = clock; }
+    private readonly Action<Exception, string> fail;
+
+    internal TimerQueue(GameClock clock, Action<Exception, string> fail)
+    {
+        this.clock = clock;
+        this.fail = fail;
+    }
 
     public int count => entries.Count;
 
@@ -48,7 +54,8 @@ public sealed class TimerQueue
             e.done = true;
             any = true;
             if (e.owner != null && e.owner.destroyed) continue;
-            e.action!();
+            try { e.action!(); }
+            catch (Exception ex) { fail(ex, "a timer"); }
         }
         if (!any) return;
         for (int i = 0; i < entries.Count; i++)

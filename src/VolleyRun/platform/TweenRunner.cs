@@ -10,7 +10,13 @@ public sealed class TweenRunner
     private readonly List<Tween> active = new();
     private readonly Stack<Tween> free = new();
 
-    internal TweenRunner(GameClock clock) { this.clock = clock; }
+    private readonly Action<Exception, string> fail;
+
+    internal TweenRunner(GameClock clock, Action<Exception, string> fail)
+    {
+        this.clock = clock;
+        this.fail = fail;
+    }
 
     public int count => active.Count;
 
@@ -55,8 +61,12 @@ public sealed class TweenRunner
             if (p < 1f) continue;
             t.done = true;
             any = true;
-            t.onComplete?.Invoke();
-            if (t.onCompleteWithState != null) t.onCompleteWithState(t.state!);
+            try
+            {
+                t.onComplete?.Invoke();
+                if (t.onCompleteWithState != null) t.onCompleteWithState(t.state!);
+            }
+            catch (Exception ex) { fail(ex, "a tween's completion"); }
         }
         if (!any) return;
         for (int i = 0; i < active.Count; i++)

@@ -178,7 +178,8 @@ public sealed class UISystem
             if (target is UIButton button && button.interactable && button.isActiveAndEnabled && Raycast(pointer) == button)
             {
                 selectedObject = button.gameObject;
-                button.onClick.Invoke();
+                try { button.onClick.Invoke(); }
+                catch (Exception e) { scene.Fail(e, button, "onClick"); }
             }
         }
     }

@@ -184,9 +184,36 @@ public sealed class SceneLifecycleTests
         var value = new R3.ReactiveProperty<int>(0);
         R3.ObservableSubscribeExtensions.Subscribe(value, v => { if (v == 1) throw new InvalidOperationException("boom"); });
         value.Value = 1;
-        Assert.Single(t.scene.subscriberFailures);
+        Assert.Single(t.scene.failures);
         Assert.Contains(t.logLines, l => l.Contains("boom"));
-        t.scene.subscriberFailures.Clear();
+        t.scene.failures.Clear();
         t.Dispose();
+    }
+
+    private sealed class Faulty : Component
+    {
+        public int updates;
+        protected internal override void Update()
+        {
+            updates++;
+            throw new InvalidOperationException("broken update");
+        }
+    }
+
+    [Fact]
+    public void AComponentThatThrowsIsLoggedAndTheFrameGoesOnForEveryone()
+    {
+        var t = new TestScene();
+        var faulty = t.Add<Faulty>("faulty");
+        var probe = t.Add<Probe>("after", p => p.id = "after");
+        t.Load();
+        t.Frames(3);
+        Assert.Equal(3, faulty.updates);
+        Assert.Equal(3, Probe.journal.Count(l => l == "after.Update"));
+        Assert.Equal(3, t.scene.failures.Count);
+        Assert.Contains(t.logLines, l => l.Contains("Faulty.Update") && l.Contains("broken update"));
+        t.scene.failures.Clear();
+        t.Dispose();
+        _ = probe;
     }
 }

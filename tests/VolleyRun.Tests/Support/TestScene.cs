@@ -61,9 +61,9 @@ public sealed class TestScene : IDisposable
 
     public void Dispose()
     {
-        var failures = scene.subscriberFailures.ToArray();
+        var failures = scene.failures.ToArray();
         scene.Dispose();
-        // Observable values swallow what their subscribers throw; a test must not.
-        if (failures.Length > 0) throw new AggregateException("a subscriber threw", failures);
+        // The frame loop logs and goes on after an error; a test must not.
+        if (failures.Length > 0) throw new AggregateException("game code threw inside the frame loop", failures);
     }
 }
