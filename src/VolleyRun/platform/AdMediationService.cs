@@ -284,12 +284,16 @@ public sealed class AdMediationService
     {
         queue.Tick();
         if (fullScreen == AdKind.RewardedVideo && !rewardedFinished && fullScreenSeconds >= rewardedVideoSeconds)
-        {
-            rewardedFinished = true;
-            double amount = rewardAmount;
-            string currency = rewardCurrency;
-            Notify(() => rewardedListener?.OnRewardedVideoFinished(amount, currency));
-        }
+            FinishRewardedVideo();
+    }
+
+    // Apart from Tick, so the closure is made only when a video finishes, not every frame.
+    private void FinishRewardedVideo()
+    {
+        rewardedFinished = true;
+        double amount = rewardAmount;
+        string currency = rewardCurrency;
+        Notify(() => rewardedListener?.OnRewardedVideoFinished(amount, currency));
     }
 
     private bool ShowFullScreen(CacheSlot slot)
