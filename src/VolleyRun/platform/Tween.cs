@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace VolleyRun.Platform;
 
-public enum Ease { OutQuad, InOutQuad, Linear }
-
 /// <summary>
 /// One running animation of a node. Tweens are pooled: keep a reference only until completion.
 /// The start value is read when the tween starts, after its delay.

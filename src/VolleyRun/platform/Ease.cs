@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace VolleyRun.Platform;
+
+public enum Ease { OutQuad, InOutQuad, Linear }

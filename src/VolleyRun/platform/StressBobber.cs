@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace VolleyRun.Platform;
+
+/// <summary>Ping-pongs its node up and down with tweens and a cached completion.</summary>
+internal sealed class StressBobber : Component
+{
+    private Action? next;
+    private bool up;
+
+    protected internal override void Start()
+    {
+        next = Bounce;
+        Bounce();
+    }
+
+    private void Bounce()
+    {
+        up = !up;
+        transform.DOMoveY(up ? 0.4f : 0.2f, 0.5f + (gameObject.sceneIndex % 7) * 0.05f).OnComplete(next!);
+    }
+}
