@@ -75,14 +75,14 @@ public sealed class AdsExecutableTests
         Assert.DoesNotContain(audioKey, File.ReadAllText(Path.Combine(dir, "volleyrun.log")));
     }
 
-    [Fact]
+    [WindowFact]
     public void In_the_window_the_banner_runs_along_the_bottom_and_the_interstitial_covers_the_screen()
     {
         var dir = DataDirAtLevel(3);
         var menuShot = Path.Combine(dir, "menu.png");
         var adShot = Path.Combine(dir, "interstitial.png");
         var script = GameProcess.WriteScript(dir, $"frames 10\nseconds 3\nscreenshot {menuShot}\n{WinAndMoveOn}frames 10\nscreenshot {adShot}\nquit\n");
-        string? wrapper = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : "xvfb-run";
+        string? wrapper = WindowFactAttribute.Wrapper;
 
         var run = GameProcess.Run($"--seed 2 --data-dir \"{dir}\" --script \"{script}\"", wrapper: wrapper);
 

@@ -5,14 +5,14 @@ namespace VolleyRun.Tests.Host;
 /// <summary>The real window, under the virtual screen that CI provides (or xvfb-run when there is no display).</summary>
 public sealed class WindowTests
 {
-    [Fact]
+    [WindowFact]
     public void TheWindowRunsAScriptAndItsScreenshotShowsTheGame()
     {
         var dir = GameProcess.TempDir();
         var menuShot = Path.Combine(dir, "menu.png");
         var playShot = Path.Combine(dir, "shots", "play.png");
         var script = GameProcess.WriteScript(dir, $"frames 20\nscreenshot {menuShot}\nclick startButton\nseconds 3\nscreenshot {playShot}\nstate\nquit\n");
-        string? wrapper = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : "xvfb-run";
+        string? wrapper = WindowFactAttribute.Wrapper;
         var run = GameProcess.Run($"--seed 2 --data-dir \"{dir}\" --script \"{script}\"", wrapper: wrapper);
 
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
