@@ -39,12 +39,6 @@ public sealed class BoxManager : Component
     }
 
     /// <summary>(index + 1) / 5 × average level / 3 × squad size in 32-bit floats, truncated, at least 1.</summary>
-    internal static int HealthFactor(int levelIndex, float armyLevelAvarage, int armyCount)
-    {
-        float f = (levelIndex + 1) / 5f;
-        f *= armyLevelAvarage;
-        f /= 3f;
-        f *= armyCount;
-        return Math.Max(1, MathUtil.TruncateToInt(f));
-    }
+    internal static int HealthFactor(int levelIndex, float armyLevelAvarage, int armyCount) =>
+        Army.HealthFactor.Of(levelIndex, 5f, armyLevelAvarage, armyCount);
 }

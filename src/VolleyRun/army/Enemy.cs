@@ -16,25 +16,26 @@ public sealed class Enemy : Component, IHittable
     public bool killWithAnimation;
     public WorldText? healthText;
     public Animator? animator;
-    private bool startedOnce;
 
     protected internal override void Start()
     {
-        currentHealth = health;
-        currentMoveSpeed = moveSpeed;
-        ShowHealth();
+        Restore();
         animator = GetComponent<Animator>();
-        startedOnce = true;
     }
 
     protected internal override void OnEnable()
     {
         // The first activation is covered by Start; every later one resets the enemy.
-        if (!startedOnce) return;
+        if (!started) return;
+        Restore();
+        isDead = false;
+    }
+
+    private void Restore()
+    {
         currentHealth = health;
         currentMoveSpeed = moveSpeed;
         ShowHealth();
-        isDead = false;
     }
 
     protected internal override void Update()
@@ -79,14 +80,8 @@ public sealed class Enemy : Component, IHittable
     }
 
     /// <summary>(index + 1) / 3 × average level / 3 × squad size in 32-bit floats, truncated, at least 1.</summary>
-    internal static int HealthFactor(int levelIndex, float armyLevelAvarage, int armyCount)
-    {
-        float f = (levelIndex + 1) / 3f;
-        f *= armyLevelAvarage;
-        f /= 3f;
-        f *= armyCount;
-        return Math.Max(1, MathUtil.TruncateToInt(f));
-    }
+    internal static int HealthFactor(int levelIndex, float armyLevelAvarage, int armyCount) =>
+        Army.HealthFactor.Of(levelIndex, 3f, armyLevelAvarage, armyCount);
 
     private void ShowHealth()
     {

@@ -82,7 +82,6 @@ public sealed class UIManager : Component
                 nextLevelButton.gameObject.SetActive(true);
                 break;
             case Enums.LevelState.pass:
-                DisableAllUI();
                 Economy.Instance.tempGold += WinBonus;
                 AddCoins();
                 txtTempGold.text = Economy.Instance.tempGold.ToString(CultureInfo.InvariantCulture);
