@@ -1,6 +1,7 @@
-using VolleyRun.Army;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Hosting;
+using VolleyRun.Platform.RaylibBackend.Window;
+using VolleyRun.Diagnostics;
 
 namespace VolleyRun;
 
@@ -9,14 +10,15 @@ public static class Program
     public static int Main(string[] args) => GameHost.Run(args, new GameDefinition
     {
         buildScene = GameScene.Build,
+        openWindow = WindowBackend.Open,
         scenes =
         {
             ["game"] = GameScene.Build,
             ["placeholder"] = PlaceholderScene.Build,
             ["combat"] = CombatStress.Build,
             ["render-boxes"] = s => RenderStressScene.BuildBoxWall(s, 3000),
-            ["render-squad"] = s => RenderStressScene.Build(s, Figures.StressMakers, 100, 300, 5),
-            ["render-combat"] = s => RenderStressScene.Build(s, Figures.StressMakers, 100, 3000, 10),
+            ["render-squad"] = s => RenderStressScene.Build(s, GameStressFigures.Makers, 100, 300, 5),
+            ["render-combat"] = s => RenderStressScene.Build(s, GameStressFigures.Makers, 100, 3000, 10),
         },
         benches = { ["frameloop"] = FrameLoopStress.Build, ["combat"] = CombatStress.Build },
     });

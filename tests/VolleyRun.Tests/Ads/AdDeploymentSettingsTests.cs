@@ -1,5 +1,7 @@
 using VolleyRun.Ads;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Services.Ads;
+using VolleyRun.Platform.Services.AudioAds;
 
 namespace VolleyRun.Tests.Ads;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using VolleyRun.Ads;
 using VolleyRun.Core;
-using VolleyRun.Platform;
+using VolleyRun.Platform.UI;
+using VolleyRun.Platform.Services.Ads;
 
 namespace VolleyRun.Tests.Ads;
 

@@ -1,5 +1,7 @@
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Timing;
+using VolleyRun.Platform.Services.Ads;
+using VolleyRun.Platform.Services.AudioAds;
 
 namespace VolleyRun.Tests.Ads;
 

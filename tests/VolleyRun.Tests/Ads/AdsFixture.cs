@@ -1,8 +1,11 @@
 using VolleyRun.Ads;
 using VolleyRun.Analytics;
 using VolleyRun.Core;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Audio;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Ads;
+using VolleyRun.Platform.Services.AudioAds;
 
 namespace VolleyRun.Tests.Ads;
 

@@ -1,7 +1,7 @@
 using VolleyRun.Ads;
 using VolleyRun.Analytics;
 using VolleyRun.Core;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Services.Ads;
 
 namespace VolleyRun.Tests.Ads;
 

@@ -1,5 +1,5 @@
 using VolleyRun.Ads;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Services.AudioAds;
 
 namespace VolleyRun.Tests.Ads;
 

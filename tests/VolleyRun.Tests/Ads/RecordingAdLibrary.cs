@@ -1,5 +1,5 @@
 using Script.QuillonCore.Interfaces;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Timing;
 
 namespace VolleyRun.Tests.Ads;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using VolleyRun.Analytics;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Analytics;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using VolleyRun.Ads;
 using VolleyRun.Analytics;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Services.Analytics;
+using VolleyRun.Platform.Services.AppEvents;
+using VolleyRun.Platform.Services.RemoteValues;
 
 namespace VolleyRun.Tests.Analytics;
 

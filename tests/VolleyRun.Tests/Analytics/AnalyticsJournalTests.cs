@@ -1,9 +1,10 @@
 using System.Text.Json;
 using VolleyRun.Analytics;
 using VolleyRun.Core;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Services.Analytics;
 
 namespace VolleyRun.Tests.Analytics;
 

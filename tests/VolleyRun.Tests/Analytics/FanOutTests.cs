@@ -1,10 +1,12 @@
 using VolleyRun.Analytics;
-using VolleyRun.Core;
-using VolleyRun.Platform;
-using VolleyRun.Tests.Support;
 using LevelState = VolleyRun.Core.Enums.LevelState;
 using AdType = VolleyRun.Core.Enums.AdType;
 using AdAction = VolleyRun.Core.Enums.AdAction;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Timing;
+using VolleyRun.Platform.Services.Analytics;
+using VolleyRun.Platform.Services.Attribution;
+using VolleyRun.Platform.Services.Push;
 
 namespace VolleyRun.Tests.Analytics;
 

@@ -1,7 +1,5 @@
-using VolleyRun.Analytics;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Platform;
-using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Services.RemoteValues;
 
 namespace VolleyRun.Tests.Analytics;
 

@@ -1,7 +1,6 @@
-using System.Numerics;
 using VolleyRun.Army;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Graphics;
 
 namespace VolleyRun.Tests.Army;
 

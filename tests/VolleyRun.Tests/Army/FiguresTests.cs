@@ -1,7 +1,10 @@
 using System.Numerics;
 using VolleyRun.Army;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Army;
 
@@ -40,13 +43,13 @@ public sealed class FiguresTests
     public void TenSoldierLevelsHaveClearlyDifferentColours()
     {
         for (int a = 1; a <= SoldierColors.Levels; a++)
-        for (int b = a + 1; b <= SoldierColors.Levels; b++)
-        {
-            var x = SoldierColors.ForLevel(a);
-            var y = SoldierColors.ForLevel(b);
-            float distance = MathF.Sqrt((x.r - y.r) * (x.r - y.r) + (x.g - y.g) * (x.g - y.g) + (x.b - y.b) * (x.b - y.b));
-            Assert.True(distance > 90f, $"levels {a} and {b} look alike ({distance:0})");
-        }
+            for (int b = a + 1; b <= SoldierColors.Levels; b++)
+            {
+                var x = SoldierColors.ForLevel(a);
+                var y = SoldierColors.ForLevel(b);
+                float distance = MathF.Sqrt((x.r - y.r) * (x.r - y.r) + (x.g - y.g) * (x.g - y.g) + (x.b - y.b) * (x.b - y.b));
+                Assert.True(distance > 90f, $"levels {a} and {b} look alike ({distance:0})");
+            }
         Assert.Equal(SoldierColors.ForLevel(10), SoldierColors.ForLevel(14));
     }
 

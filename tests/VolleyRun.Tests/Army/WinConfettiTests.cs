@@ -1,7 +1,9 @@
 using VolleyRun.Army;
 using VolleyRun.Core;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Army;
 

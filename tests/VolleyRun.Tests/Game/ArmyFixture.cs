@@ -2,9 +2,15 @@ using System.Numerics;
 using VolleyRun.Army;
 using VolleyRun.Core;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
 using VolleyRun.UI;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Audio;
+using VolleyRun.Platform.Collision;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Pooling;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Timing;
 
 namespace VolleyRun.Tests.Game;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using VolleyRun.Core;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
 using VolleyRun.UI;
+using VolleyRun.Platform.Graphics;
 
 namespace VolleyRun.Tests.Game;
 

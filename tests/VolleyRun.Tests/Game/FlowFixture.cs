@@ -4,9 +4,14 @@ using VolleyRun.Analytics;
 using VolleyRun.Army;
 using VolleyRun.Core;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
 using VolleyRun.UI;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Audio;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.UI;
 
 namespace VolleyRun.Tests.Game;
 

@@ -1,9 +1,9 @@
 using R3;
 using VolleyRun.Core;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
 using VolleyRun.UI;
+using VolleyRun.Platform.Controls;
 
 namespace VolleyRun.Tests.Game;
 

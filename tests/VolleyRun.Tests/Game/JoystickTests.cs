@@ -3,9 +3,9 @@ using System.Text.Json;
 using R3;
 using VolleyRun.Core;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
 using VolleyRun.UI;
+using VolleyRun.Platform.UI;
 
 namespace VolleyRun.Tests.Game;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using VolleyRun.Army;
 using VolleyRun.Core;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Animation;
 
 namespace VolleyRun.Tests.Game;
 

@@ -1,6 +1,5 @@
 using R3;
 using VolleyRun.Core;
-using VolleyRun.Tests.Support;
 
 namespace VolleyRun.Tests.Game;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using VolleyRun.Army;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Controls;
+using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Tests.Game;
 

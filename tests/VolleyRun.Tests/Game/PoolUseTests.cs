@@ -1,6 +1,8 @@
 using System.Numerics;
 using VolleyRun.Army;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.Pooling;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Game;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using VolleyRun.Core;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Host;
 using VolleyRun.UI;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.StoreReview;
 
 namespace VolleyRun.Tests.Game;
 

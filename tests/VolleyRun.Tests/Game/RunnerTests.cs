@@ -1,6 +1,6 @@
 using System.Numerics;
 using VolleyRun.Core;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Tests.Game;
 

@@ -1,5 +1,6 @@
-using VolleyRun.Platform;
 using VolleyRun.UI;
+using VolleyRun.Platform.Audio;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Game;
 

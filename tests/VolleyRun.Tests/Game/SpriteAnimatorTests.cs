@@ -1,6 +1,7 @@
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
 using VolleyRun.UI;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.UI;
 
 namespace VolleyRun.Tests.Game;
 

@@ -1,5 +1,5 @@
-using VolleyRun.Levels;
 using VolleyRun.Tests.Support;
+using VolleyRun.Diagnostics;
 
 namespace VolleyRun.Tests.Game;
 

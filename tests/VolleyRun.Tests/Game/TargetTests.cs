@@ -1,7 +1,9 @@
 using System.Numerics;
 using VolleyRun.Army;
 using VolleyRun.Core;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Collision;
+using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Tests.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VolleyRun.Army;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Tests.Game;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using VolleyRun.Army;
 using VolleyRun.Core;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Collision;
 
 namespace VolleyRun.Tests.Game;
 

@@ -2,8 +2,11 @@ using System.Numerics;
 using VolleyRun.Army;
 using VolleyRun.Core;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Collision;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Levels;
 

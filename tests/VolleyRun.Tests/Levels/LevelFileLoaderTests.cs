@@ -1,6 +1,6 @@
 using VolleyRun.Army;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Levels;
 

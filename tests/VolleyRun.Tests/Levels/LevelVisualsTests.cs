@@ -1,9 +1,10 @@
-using System.Numerics;
 using VolleyRun.Army;
 using VolleyRun.Core;
 using VolleyRun.Levels;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Collision;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Levels;
 

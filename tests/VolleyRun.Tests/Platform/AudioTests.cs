@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Audio;
+using VolleyRun.Platform.RaylibBackend.Audio;
 
 namespace VolleyRun.Tests.Platform;
 

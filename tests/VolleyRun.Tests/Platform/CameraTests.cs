@@ -1,6 +1,7 @@
 using System.Numerics;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Tests.Platform;
 

@@ -1,4 +1,4 @@
-using VolleyRun.Platform;
+using VolleyRun.Platform.Storage;
 
 namespace VolleyRun.Tests.Platform;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Collision;
+using VolleyRun.Platform.Pooling;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Platform;
 

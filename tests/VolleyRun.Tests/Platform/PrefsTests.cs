@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Storage;
 
 namespace VolleyRun.Tests.Platform;
 

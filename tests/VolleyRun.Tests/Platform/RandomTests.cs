@@ -1,4 +1,4 @@
-using VolleyRun.Platform;
+using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Tests.Platform;
 

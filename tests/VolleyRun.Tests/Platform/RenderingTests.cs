@@ -1,6 +1,10 @@
 using System.Numerics;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Diagnostics;
+using VolleyRun.Platform.RaylibBackend.Rendering;
 
 namespace VolleyRun.Tests.Platform;
 

@@ -1,6 +1,7 @@
 using System.Collections;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Timing;
 
 namespace VolleyRun.Tests.Platform;
 

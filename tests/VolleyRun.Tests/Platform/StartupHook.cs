@@ -1,5 +1,7 @@
 using System.Text.Json;
-using VolleyRun.Platform;
+using VolleyRun.Platform.Audio;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.RaylibBackend.Audio;
 
 /// <summary>
 /// Runs the real sound device check inside a child process that the audio tests start with

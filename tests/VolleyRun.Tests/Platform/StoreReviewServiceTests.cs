@@ -1,6 +1,8 @@
 using System.Collections;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Timing;
+using VolleyRun.Platform.UI;
+using VolleyRun.Platform.Services.StoreReview;
 
 namespace VolleyRun.Tests.Platform;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
 using static VolleyRun.Tests.Platform.SceneLifecycleTests;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.Tweening;
 
 namespace VolleyRun.Tests.Platform;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using VolleyRun.Platform;
 using VolleyRun.Tests.Support;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.UI;
 
 namespace VolleyRun.Tests.Platform;
 

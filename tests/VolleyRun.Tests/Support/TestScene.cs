@@ -1,4 +1,5 @@
-using VolleyRun.Platform;
+using VolleyRun.Platform.Controls;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Tests.Support;
 

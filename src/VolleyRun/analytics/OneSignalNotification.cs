@@ -1,9 +1,0 @@
-using VolleyRun.Platform;
-
-namespace VolleyRun.Analytics;
-
-/// <summary>Starts the push-notification service with the game's application id.</summary>
-public sealed class OneSignalNotification : Component
-{
-    protected internal override void Start() => PushService.Default.Initialize(AnalyticsSettings.current.pushAppId);
-}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
+
+namespace VolleyRun.Diagnostics;
+
+/// <summary>
+/// Scenes for measuring the window's drawing: a squad in formation on a plain track with a
+/// crowd of arrows always in flight towards a row of enemies, under the game's own camera.
+/// The game hands over its figures, so what is drawn is exactly what a level draws.
+/// </summary>
+public static class RenderStressScene
+{
+    public sealed class FigureMakers
+    {
+        public required Func<Transform, GameObject> soldier { get; init; }
+        public required Func<Transform, GameObject> arrow { get; init; }
+        public Func<Transform, GameObject>? enemy { get; init; }
+        /// <summary>Animator state the soldiers play (their walk).</summary>
+        public string soldierState { get; init; } = "";
+    }
+
+    /// <summary>A wall of small boxes in seven colours before the camera: the plain instancing measure.</summary>
+    public static void BuildBoxWall(Scene scene, int count)
+    {
+        var wall = new GameObject(scene, "boxWall");
+        for (int i = 0; i < count; i++)
+        {
+            var r = new GameObject(scene, "box", wall.transform).AddComponent<MeshRenderer>();
+            r.transform.localPos = new Vector3((i % 30 - 14.5f) * 0.12f, (i / 30 % 10) * 0.12f, 2f + i / 300 * 0.5f);
+            r.size = new Vector3(0.1f);
+            r.color = Color.Hex(0x3366CC + (uint)(i % 7) * 0x101010);
+        }
+        var cam = new GameObject(scene, "boxCamera").AddComponent<VirtualCamera>();
+        cam.transform.localPos = new Vector3(0, 2.1f, -2.5f);
+        cam.transform.localRot = MathUtil.FromEuler(25, 0, 0);
+        cam.fieldOfView = 55f;
+    }
+
+    public static void Build(Scene scene, FigureMakers figures, int soldiers, int arrows, int enemies)
+    {
+        var ground = new GameObject(scene, "stressTrack").AddComponent<MeshRenderer>();
+        ground.shape = Shape.Plane;
+        ground.size = new Vector3(1.8f, 1f, 40f);
+        ground.offset = new Vector3(0, 0, 16f);
+        ground.color = Color.Hex(0x9AA5B1);
+
+        var squad = new GameObject(scene, "stressSquad");
+        const int Columns = 10;
+        var lanes = new Vector3[Math.Max(1, soldiers)];
+        for (int i = 0; i < soldiers; i++)
+        {
+            var s = figures.soldier(squad.transform);
+            int row = i / Columns, col = i % Columns;
+            s.transform.localPos = new Vector3((col - (Columns - 1) * 0.5f) * 0.1f, 0, -row * 0.2f);
+            lanes[i] = s.transform.localPos + new Vector3(0, 0.1f, 0.2f);
+            s.SetActive(true);
+            if (figures.soldierState.Length > 0) s.GetComponent<Animator>()?.Play(figures.soldierState);
+        }
+        if (soldiers == 0) lanes[0] = new Vector3(0, 0.1f, 0.2f);
+
+        var storm = new GameObject(scene, "stressArrows").AddComponent<ArrowStorm>();
+        storm.arrows = new Transform[arrows];
+        storm.starts = new Vector3[arrows];
+        for (int i = 0; i < arrows; i++)
+        {
+            var a = figures.arrow(storm.transform);
+            a.SetActive(true);
+            storm.arrows[i] = a.transform;
+            storm.starts[i] = lanes[i % lanes.Length];
+        }
+
+        if (figures.enemy != null)
+        {
+            var row = new GameObject(scene, "stressEnemies");
+            for (int i = 0; i < enemies; i++)
+            {
+                var holder = new GameObject(scene, "enemy " + i, row.transform);
+                holder.transform.localPos = new Vector3(((i % 5) - 2) * 0.35f, 0, 6.5f + (i / 5) * 0.5f);
+                holder.transform.localRot = MathUtil.FromEuler(0, 180, 0);
+                figures.enemy(holder.transform);
+            }
+        }
+
+        var cam = new GameObject(scene, "stressCamera").AddComponent<VirtualCamera>();
+        cam.transform.localPos = new Vector3(0, 2.1f, -2.5f);
+        cam.lookAt = squad.transform;
+        cam.lookOffset = new Vector3(0, 0, 2.4f);
+        cam.fieldOfView = 55f;
+    }
+}

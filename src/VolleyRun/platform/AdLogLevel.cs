@@ -1,9 +1,0 @@
-namespace VolleyRun.Platform;
-
-/// <summary>How much the mediation service reports about itself.</summary>
-public enum AdLogLevel
-{
-    None,
-    Debug,
-    Verbose,
-}

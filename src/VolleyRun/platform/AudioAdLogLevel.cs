@@ -1,9 +1,0 @@
-namespace VolleyRun.Platform;
-
-/// <summary>How much the audio-ad service reports about itself.</summary>
-public enum AudioAdLogLevel
-{
-    None,
-    Error,
-    Debug,
-}

@@ -1,5 +1,0 @@
-using System.Numerics;
-
-namespace VolleyRun.Platform;
-
-public enum Ease { OutQuad, InOutQuad, Linear }

@@ -1,8 +1,0 @@
-namespace VolleyRun.Platform;
-
-/// <summary>Told once per initialisation of the mediation service how it ended.</summary>
-public interface IAdInitializationListener
-{
-    /// <summary>Null when it succeeded; otherwise the errors (a present but empty list is a failure too).</summary>
-    void OnInitializationFinished(List<string>? errors);
-}

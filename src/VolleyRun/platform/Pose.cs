@@ -1,8 +1,0 @@
-using System.Numerics;
-
-namespace VolleyRun.Platform;
-
-public readonly record struct Pose(Vector3 position, Quaternion rotation)
-{
-    public static readonly Pose Identity = new(Vector3.Zero, Quaternion.Identity);
-}

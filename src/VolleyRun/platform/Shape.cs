@@ -1,3 +1,0 @@
-namespace VolleyRun.Platform;
-
-public enum Shape { Cube, Cylinder, Sphere, Plane, Cone }

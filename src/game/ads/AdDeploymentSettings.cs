@@ -1,0 +1,100 @@
+using System.Text.Json;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Services.Ads;
+using VolleyRun.Platform.Services.AudioAds;
+
+namespace VolleyRun.Ads;
+
+/// <summary>
+/// The deployment keys of the ad services: the mediation application key and the audio-ad key.
+/// A deployment puts its own in content/settings/ads.json next to the game. They are handed to
+/// the services only: never logged, shown or written to the state dump.
+/// </summary>
+public sealed class AdDeploymentSettings
+{
+    public const string FileName = "ads.json";
+
+    private static AdDeploymentSettings? current;
+
+    static AdDeploymentSettings() => Scene.OnTeardown(() => current = null);
+
+    public AdDeploymentSettings(string mediationAppKey, string audioAdKey)
+    {
+        this.mediationAppKey = mediationAppKey;
+        this.audioAdKey = audioAdKey;
+    }
+
+    public string mediationAppKey { get; }
+    public string audioAdKey { get; }
+
+    /// <summary>The keys of this run, read from the shipped file the first time they are needed.</summary>
+    public static AdDeploymentSettings Current => current ??= Load(Path.Combine(ContentFiles.ShippedFolder("settings"), FileName), Log.Line);
+
+    /// <summary>Puts other keys in place for the rest of this scene.</summary>
+    public static void Use(AdDeploymentSettings settings) => current = settings;
+
+    /// <summary>Reads the file; what is wrong with it goes to the report, and a key it lacks is empty.</summary>
+    public static AdDeploymentSettings Load(string path, Action<string> report)
+    {
+        string text;
+        try
+        {
+            text = ContentFiles.ReadText(path, "settings/" + FileName);
+        }
+        catch (SceneBuildException e)
+        {
+            report("ads settings: " + e.Message + "; the ad services get no keys");
+            return new AdDeploymentSettings("", "");
+        }
+        return Parse(text, "settings/" + FileName, report);
+    }
+
+    public static AdDeploymentSettings Parse(string json, string source, Action<string> report)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            // The parser's position only: the text itself may hold a key.
+            report($"ads settings: {source}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}); the ad services get no keys");
+            return new AdDeploymentSettings("", "");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                report($"ads settings: {source}: must be an object with mediationAppKey and audioAdKey; the ad services get no keys");
+                return new AdDeploymentSettings("", "");
+            }
+            string mediation = Key(doc.RootElement, "mediationAppKey", source, report, AdMediationService.IsValidAppKey, "48 lowercase hexadecimal characters");
+            string audio = Key(doc.RootElement, "audioAdKey", source, report, AudioAdService.IsValidApiKey, "a lowercase 8-4-4-4-12 hexadecimal identifier");
+            return new AdDeploymentSettings(mediation, audio);
+        }
+    }
+
+    private static string Key(JsonElement root, string name, string source, Action<string> report, Func<string, bool> valid, string form)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            report($"ads settings: {source}: {name} is missing");
+            return "";
+        }
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            report($"ads settings: {source}: {name} must be a text");
+            return "";
+        }
+        string key = value.GetString() ?? "";
+        // Kept as given: the service refuses it at initialisation with its own error.
+        if (!valid(key)) report($"ads settings: {source}: {name} is not {form}");
+        return key;
+    }
+
+    // Printing the settings never prints the keys.
+    public override string ToString() =>
+        $"ad keys: mediation {(mediationAppKey.Length > 0 ? "set" : "missing")}, audio {(audioAdKey.Length > 0 ? "set" : "missing")}";
+}

@@ -1,0 +1,247 @@
+using System.Globalization;
+using System.Numerics;
+using VolleyRun.UI;
+using static VolleyRun.UI.UIFactory;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.UI;
+using VolleyRun.Platform.Services.Ads;
+
+namespace VolleyRun.Ads;
+
+/// <summary>
+/// Draws what the ad-mediation service shows, over the game's screens: the interstitial card with
+/// its countdown and close button, the rewarded video with its progress bar and close button, and
+/// the banner bar. The buttons press the service's close, ad and banner operations. Presses on
+/// the ads are outside the game's own interface, so they leave the game's selection as it was.
+/// </summary>
+public sealed class AdOverlays : Component
+{
+    /// <summary>Reference pixels per density-independent point of the ad services (1080 px is 360 points).</summary>
+    public const float PixelsPerPoint = 3f;
+
+    private static readonly Color Backdrop = Color.Hex(0x141a33);
+    private static readonly Color Purple = Color.Hex(0x7b3fe4);
+    private static readonly Color Orange = Color.Hex(0xff8a1f);
+    private static readonly Color Green = Color.Hex(0x22c55e);
+    private static readonly Color Gold = Color.Hex(0xffc83d);
+    private static readonly Color Teal = Color.Hex(0x0f766e);
+    private static readonly Color Blue = Color.Hex(0x1a73e8);
+    private static readonly Color Ink = Color.Hex(0x202124);
+    private static readonly Color SubtleInk = Color.Hex(0x5f6368);
+    private const int CachedSeconds = 100;
+
+    public GameObject interstitial = null!;
+    public UIButton interstitialCard = null!;
+    public GameObject interstitialCountdown = null!;
+    public UIText interstitialCountdownText = null!;
+    public UIButton interstitialCloseButton = null!;
+
+    public GameObject rewarded = null!;
+    public UIButton rewardedVideo = null!;
+    public UIImage rewardedBall = null!;
+    public UISlider rewardedProgress = null!;
+    public UIText rewardedStatus = null!;
+    public UIButton rewardedCloseButton = null!;
+
+    public UIButton banner = null!;
+    public UIText bannerPlacement = null!;
+
+    // Countdown texts made once, so the overlays allocate nothing while an ad runs.
+    private readonly string[] digits = new string[CachedSeconds];
+    private readonly string[] rewardIn = new string[CachedSeconds];
+    private GameObject? seenSelection;
+    private GameObject? gameSelection;
+
+    public AdOverlays()
+    {
+        for (int i = 0; i < CachedSeconds; i++)
+        {
+            digits[i] = i.ToString(CultureInfo.InvariantCulture);
+            rewardIn[i] = "Reward in " + digits[i] + " s";
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        TrackSelection();
+        if (!AdMediationService.HasInstance)
+        {
+            interstitial.SetActive(false);
+            rewarded.SetActive(false);
+            banner.gameObject.SetActive(false);
+            return;
+        }
+        var sdk = AdMediationService.Instance;
+
+        bool showsInterstitial = sdk.fullScreen == AdKind.Interstitial;
+        interstitial.SetActive(showsInterstitial);
+        if (showsInterstitial)
+        {
+            bool closable = sdk.canClose;
+            interstitialCloseButton.gameObject.SetActive(closable);
+            interstitialCountdown.SetActive(!closable);
+            interstitialCountdownText.text = digits[SecondsLeft(sdk.closeCountdown)];
+        }
+
+        bool showsRewarded = sdk.fullScreen == AdKind.RewardedVideo;
+        rewarded.SetActive(showsRewarded);
+        if (showsRewarded)
+        {
+            float progress = sdk.rewardedProgress;
+            rewardedProgress.value = progress;
+            // The "video": a ball that crosses the frame as it plays.
+            rewardedBall.position = new Vector2(60f + progress * (rewardedVideo.size.X - 120f - rewardedBall.size.X), rewardedBall.position.Y);
+            rewardedStatus.text = sdk.rewardedFinished ? "Reward earned! Close to collect" : rewardIn[SecondsLeft(sdk.rewardedVideoSeconds * (1f - progress))];
+        }
+
+        banner.gameObject.SetActive(sdk.bannerVisible);
+        if (sdk.bannerVisible)
+        {
+            float height = Math.Max(1, sdk.bannerHeight) * PixelsPerPoint;
+            banner.size = new Vector2(UISystem.ReferenceWidth, height);
+            banner.position = new Vector2(0f, sdk.bannerOnTop ? 0f : UISystem.ReferenceHeight - height);
+            bannerPlacement.text = sdk.bannerPlacement ?? "";
+        }
+    }
+
+    private static int SecondsLeft(float seconds) => Math.Clamp((int)MathF.Ceiling(seconds), 0, CachedSeconds - 1);
+
+    // The interface layer selects every pressed button; an ad's button must not become the game's selection.
+    private void TrackSelection()
+    {
+        var selected = gameObject.scene.ui.selectedObject;
+        if (ReferenceEquals(selected, seenSelection)) return;
+        seenSelection = selected;
+        if (selected == null || !IsOverlay(selected)) gameSelection = selected;
+    }
+
+    internal void RestoreGameSelection()
+    {
+        gameObject.scene.ui.selectedObject = gameSelection;
+        seenSelection = gameSelection;
+    }
+
+    private bool IsOverlay(GameObject obj)
+    {
+        for (var t = obj.transform; t != null; t = t.parent)
+            if (ReferenceEquals(t.gameObject, gameObject)) return true;
+        return false;
+    }
+
+    private void Press(Func<AdMediationService, bool> action)
+    {
+        RestoreGameSelection();
+        if (AdMediationService.HasInstance) action(AdMediationService.Instance);
+    }
+
+    /// <summary>Builds the overlays, hidden, on a top-level object of their own (drawn over what was built before).</summary>
+    public static AdOverlays Build(Scene scene)
+    {
+        var root = new GameObject(scene, "AdOverlays");
+        var frame = root.AddComponent<UIElement>();
+        frame.size = new Vector2(UISystem.ReferenceWidth, UISystem.ReferenceHeight);
+        var overlays = root.AddComponent<AdOverlays>();
+
+        BuildBanner(scene, root, overlays);
+        AudioLogoOverlay.Build(scene, root, overlays);
+        BuildInterstitial(scene, root, overlays);
+        BuildRewarded(scene, root, overlays);
+        return overlays;
+    }
+
+    private static void BuildBanner(Scene scene, GameObject root, AdOverlays o)
+    {
+        o.banner = Button(scene, root, "adBanner", new Vector2(0, 1770), new Vector2(1080, 150), Color.Hex(0xf7f7f7), 0f);
+        var b = o.banner.gameObject;
+        Image(scene, b, "adBannerRim", Vector2.Zero, new Vector2(1080, 4), Color.Hex(0xdadce0), 0f);
+        Image(scene, b, "adBannerIcon", new Vector2(24, 20), new Vector2(110, 110), Orange, 0.3f);
+        Image(scene, b, "adBannerIconArt", new Vector2(34, 28), new Vector2(90, 90), Color.White, 0f).sprite = AdSprites.Tower;
+        PlainText(scene, b, "adBannerTitle", "Castle Merge", new Vector2(160, 22), new Vector2(560, 60), 46, Ink, TextAlign.Left);
+        PlainText(scene, b, "adBannerSubtitle", "Free - tap to install", new Vector2(160, 82), new Vector2(560, 48), 34, SubtleInk, TextAlign.Left);
+        var install = Image(scene, b, "adBannerInstall", new Vector2(790, 38), new Vector2(260, 84), Blue, 0.5f);
+        PlainText(scene, install.gameObject, "adBannerInstallLabel", "INSTALL", Vector2.Zero, install.size, 38, Color.White, TextAlign.Center);
+        var badge = Image(scene, b, "adBannerBadge", new Vector2(0, 4), new Vector2(64, 38), Gold, 0f);
+        PlainText(scene, badge.gameObject, "adBannerBadgeLabel", "AD", Vector2.Zero, badge.size, 28, Ink, TextAlign.Center);
+        o.bannerPlacement = PlainText(scene, b, "adBannerPlacement", "", new Vector2(790, 6), new Vector2(260, 30), 24, SubtleInk, TextAlign.Center);
+        o.banner.onClick.AddListener(() => o.Press(sdk => sdk.ClickBanner()));
+        b.SetActive(false);
+    }
+
+    private static void BuildInterstitial(Scene scene, GameObject root, AdOverlays o)
+    {
+        o.interstitial = Element(scene, root, "adInterstitial");
+        var page = o.interstitial;
+        // The backdrop takes every press that misses the card and the close button.
+        Image(scene, page, "adInterstitialBackdrop", Vector2.Zero, new Vector2(1080, 1920), Backdrop, 0f).raycastTarget = true;
+
+        o.interstitialCard = Button(scene, page, "adInterstitialCard", new Vector2(60, 280), new Vector2(960, 1400), Purple, 0.08f);
+        var card = o.interstitialCard.gameObject;
+        PlainText(scene, card, "adInterstitialHeadline", "CASTLE MERGE", new Vector2(0, 110), new Vector2(960, 150), 112, Color.White, TextAlign.Center).outline = true;
+        PlainText(scene, card, "adInterstitialTagline", "Merge towers. Crush the horde.", new Vector2(0, 270), new Vector2(960, 70), 48, Color.Hex(0xe9ddff), TextAlign.Center);
+        Image(scene, card, "adInterstitialIcon", new Vector2(310, 400), new Vector2(340, 340), Orange, 0.3f);
+        Image(scene, card, "adInterstitialIconArt", new Vector2(345, 425), new Vector2(270, 270), Color.White, 0f).sprite = AdSprites.Tower;
+        for (int i = 0; i < 5; i++)
+            Image(scene, card, "adInterstitialStar" + (i + 1), new Vector2(250 + i * 95, 800), new Vector2(80, 80), Gold, 0f).sprite = StarSprite.Star;
+        PlainText(scene, card, "adInterstitialRating", "4.8  -  10M+ players", new Vector2(0, 900), new Vector2(960, 60), 42, Color.Hex(0xe9ddff), TextAlign.Center);
+        var play = Image(scene, card, "adInterstitialInstall", new Vector2(200, 1110), new Vector2(560, 160), Green, 0.5f);
+        PlainText(scene, play.gameObject, "adInterstitialInstallLabel", "PLAY FREE", Vector2.Zero, play.size, 72, Color.White, TextAlign.Center).outline = true;
+
+        var badge = Image(scene, page, "adInterstitialBadge", new Vector2(60, 150), new Vector2(110, 66), Gold, 0.3f);
+        PlainText(scene, badge.gameObject, "adInterstitialBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
+
+        var countdown = Image(scene, page, "adInterstitialCountdown", new Vector2(900, 130), new Vector2(110, 110), Color.Hex(0x000000, 170), 1f);
+        o.interstitialCountdown = countdown.gameObject;
+        o.interstitialCountdownText = PlainText(scene, o.interstitialCountdown, "adInterstitialCountdownText", "5", Vector2.Zero, countdown.size, 60, Color.White, TextAlign.Center);
+
+        o.interstitialCloseButton = CloseButton(scene, page, "adInterstitialCloseButton");
+        o.interstitialCloseButton.onClick.AddListener(() => o.Press(sdk => sdk.CloseFullScreen()));
+        o.interstitialCard.onClick.AddListener(() => o.Press(sdk => sdk.ClickFullScreen()));
+        page.SetActive(false);
+    }
+
+    private static void BuildRewarded(Scene scene, GameObject root, AdOverlays o)
+    {
+        o.rewarded = Element(scene, root, "adRewarded");
+        var page = o.rewarded;
+        Image(scene, page, "adRewardedBackdrop", Vector2.Zero, new Vector2(1080, 1920), Color.Black, 0f).raycastTarget = true;
+
+        o.rewardedVideo = Button(scene, page, "adRewardedVideo", new Vector2(0, 460), new Vector2(1080, 960), Teal, 0f);
+        var video = o.rewardedVideo.gameObject;
+        PlainText(scene, video, "adRewardedHeadline", "DRAGON RIDERS", new Vector2(0, 90), new Vector2(1080, 140), 104, Color.White, TextAlign.Center).outline = true;
+        PlainText(scene, video, "adRewardedTagline", "Watch to the end for your reward", new Vector2(0, 240), new Vector2(1080, 70), 46, Color.Hex(0xccfbf1), TextAlign.Center);
+        Image(scene, video, "adRewardedPlayDisc", new Vector2(420, 390), new Vector2(240, 240), Color.Hex(0xffffff, 60), 1f);
+        Image(scene, video, "adRewardedPlay", new Vector2(470, 440), new Vector2(140, 140), Color.White, 0f).sprite = AdSprites.Play;
+        o.rewardedBall = Image(scene, video, "adRewardedBall", new Vector2(60, 740), new Vector2(120, 120), Gold, 1f);
+
+        o.rewardedProgress = new GameObject(scene, "adRewardedProgress", page.transform).AddComponent<UISlider>();
+        o.rewardedProgress.position = new Vector2(60, 1480);
+        o.rewardedProgress.size = new Vector2(960, 30);
+        o.rewardedProgress.fillColor = Gold;
+        o.rewardedProgress.backgroundColor = Color.Hex(0xffffff, 50);
+        o.rewardedProgress.raycastTarget = false;
+        o.rewardedStatus = PlainText(scene, page, "adRewardedStatus", "", new Vector2(0, 1540), new Vector2(1080, 80), 48, Color.White, TextAlign.Center);
+
+        var badge = Image(scene, page, "adRewardedBadge", new Vector2(60, 150), new Vector2(110, 66), Gold, 0.3f);
+        PlainText(scene, badge.gameObject, "adRewardedBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
+
+        o.rewardedCloseButton = CloseButton(scene, page, "adRewardedCloseButton");
+        o.rewardedCloseButton.onClick.AddListener(() => o.Press(sdk => sdk.CloseFullScreen()));
+        o.rewardedVideo.onClick.AddListener(() => o.Press(sdk => sdk.ClickFullScreen()));
+        page.SetActive(false);
+    }
+
+    private static UIButton CloseButton(Scene scene, GameObject parent, string name)
+    {
+        var close = Button(scene, parent, name, new Vector2(900, 130), new Vector2(110, 110), Color.Hex(0xffffff, 235), 1f);
+        PlainText(scene, close.gameObject, name + "Label", "X", Vector2.Zero, close.size, 60, Ink, TextAlign.Center);
+        return close;
+    }
+
+    private static GameObject Element(Scene scene, GameObject parent, string name)
+    {
+        var obj = new GameObject(scene, name, parent.transform);
+        obj.AddComponent<UIElement>().size = new Vector2(UISystem.ReferenceWidth, UISystem.ReferenceHeight);
+        return obj;
+    }
+}

@@ -1,0 +1,101 @@
+using VolleyRun.Core;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Timing;
+using VolleyRun.Platform.Services.AudioAds;
+
+namespace VolleyRun.Ads;
+
+/// <summary>
+/// Short audio ads with a logo in the top-left corner, on their own schedule: at most one per
+/// <see cref="adsShownInterval"/> seconds, never sooner than that after a full-screen ad ended,
+/// and only while ads and audio ads are on and the game's sound is on.
+/// </summary>
+public sealed class OdeoAds : Component
+{
+    public const AudioLogoAnchor LogoAnchor = AudioLogoAnchor.TopLeft;
+    public const int LogoXOffset = 0;
+    public const int LogoYOffset = 20;
+    public const int LogoSize = 60;
+
+    public int adsShownInterval = 90;
+    /// <summary>Seconds to wait after an attempt that found no ad unit yet.</summary>
+    public int requestTimeOut = 3;
+    /// <summary>When this component last asked the unit to play (local time).</summary>
+    public DateTime lastAdShownTime;
+    public DateTime lastRequestTime = DateTime.MinValue;
+    public AudioLogoAdUnit? logoAdUnit;
+
+    private readonly Action onInitialized;
+    private readonly Action<bool> onAvailabilityChanged;
+
+    public OdeoAds()
+    {
+        onInitialized = OnInitialized;
+        onAvailabilityChanged = AdOnAvailabilityChanged;
+    }
+
+    protected override void Start()
+    {
+        Initialize(false);
+        lastAdShownTime = Time.now;
+    }
+
+    public void Initialize(bool isTestModeEnabled)
+    {
+        var sdk = AudioAdService.Instance;
+        sdk.onInitializationFinished += onInitialized;
+        sdk.Initialize(AdDeploymentSettings.Current.audioAdKey);
+        sdk.SetLogLevel(AudioAdLogLevel.Debug);
+    }
+
+    public void OnInitialized()
+    {
+        Log.Line("Audio ads initilaized");
+        CreateAudioLogoAd();
+    }
+
+    public void CreateAudioLogoAd()
+    {
+        logoAdUnit = AudioAdService.Instance.CreateAudioLogoAd();
+        logoAdUnit.SetLogoPosition(LogoAnchor, LogoXOffset, LogoYOffset, LogoSize);
+        logoAdUnit.onAvailabilityChanged += onAvailabilityChanged;
+    }
+
+    public void AdOnAvailabilityChanged(bool isAdAvailable) => Log.Line("Audio ad availability changed:" + (isAdAvailable ? "True" : "False"));
+
+    protected override void Update()
+    {
+        var ads = AdManager.instance;
+        if (ads == null || !ads.enableAudioAds || !ads.isAdsEnabled || !IsEnoughTimeElapsed()) return;
+        var game = GameManager.Instance;
+        if (game == null || game.soundEnabled == null || !game.soundEnabled.Value) return;
+        ShowAudioLogoAd();
+    }
+
+    public bool IsEnoughTimeElapsed()
+    {
+        var now = Time.now;
+        var ads = AdManager.instance;
+        return AdClock.SecondsBetween(lastAdShownTime, now) > adsShownInterval
+            && (ads == null || AdClock.SecondsBetween(ads.lastAdShownTime, now) > adsShownInterval)
+            && AdClock.SecondsBetween(lastRequestTime, now) > requestTimeOut;
+    }
+
+    public void ShowAudioLogoAd()
+    {
+        if (logoAdUnit != null)
+        {
+            Log.Line("Audio Ad available");
+            lastAdShownTime = Time.now;
+            // Whether the unit has an ad is its own business: the attempt counts either way.
+            logoAdUnit.ShowAd();
+            return;
+        }
+        Log.Line("Audio Ad is not available");
+        lastRequestTime = Time.now;
+    }
+
+    /// <summary>The application went to the background (true) or came back.</summary>
+    public void OnApplicationPause(bool pauseStatus) => AudioAdService.Instance.OnApplicationPause(pauseStatus);
+}

@@ -1,0 +1,52 @@
+using System.Text.Json;
+using VolleyRun.Ads;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Analytics;
+using VolleyRun.Platform.Services.AppEvents;
+using VolleyRun.Platform.Services.Attribution;
+using VolleyRun.Platform.Services.Push;
+using VolleyRun.Platform.Services.RemoteValues;
+
+namespace VolleyRun.Analytics;
+
+/// <summary>The analytics keys of the state dump: what the services received, the remote values and the A/B variant.</summary>
+public static class AnalyticsState
+{
+    public static void Write(Utf8JsonWriter w)
+    {
+        var product = AnalyticsService.Instance;
+        var social = SocialAppEventsService.Instance;
+        w.WriteStartObject("analytics");
+        w.WriteNumber("progressionEvents", product.Count(ProductAnalyticsEvent.Progression));
+        w.WriteNumber("adEvents", product.Count(ProductAnalyticsEvent.Ad));
+        w.WriteBoolean("appEventsReady", social.isInitialized);
+        w.WriteNumber("appEvents", social.appEvents.Count);
+        w.WriteNumber("appActivations", social.activations);
+        var attribution = AttributionService.GetInstanceIfCreated(AnalyticsSettings.current.attributionApiKey);
+        w.WriteBoolean("attributionConnected", attribution?.isConnected ?? false);
+        w.WriteBoolean("pushInitialized", PushService.Default.isInitialized);
+        w.WriteEndObject();
+
+        var remote = RemoteConfigService.Instance;
+        w.WriteStartObject("remoteConfig");
+        w.WriteBoolean("ready", remote.isReady);
+        w.WriteNumber("updates", remote.updateCount);
+        w.WriteStartObject("values");
+        foreach (var kv in remote.currentValues) w.WriteString(kv.Key, kv.Value);
+        w.WriteEndObject();
+        w.WriteStartObject("applied");
+        var ads = AdManager.instance;
+        if (ads != null)
+        {
+            w.WriteNumber("adsShownInterval", ads.adsShownInterval);
+            w.WriteBoolean("enableAudioAds", ads.enableAudioAds);
+        }
+        var audioAds = Scene.Current.FindObjectOfType<OdeoAds>();
+        if (audioAds != null) w.WriteNumber("audioAdsShownInterval", audioAds.adsShownInterval);
+        w.WriteEndObject();
+        w.WriteEndObject();
+
+        if (GA_AB_Manager.HasInstance && GA_AB_Manager.Instance.currentABName is { } variant) w.WriteString("abVariant", variant);
+        else w.WriteNull("abVariant");
+    }
+}

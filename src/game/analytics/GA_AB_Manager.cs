@@ -1,0 +1,71 @@
+using System.Numerics;
+using VolleyRun.Core;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Services.RemoteValues;
+
+namespace VolleyRun.Analytics;
+
+/// <summary>
+/// The A/B variant the player is in, from the remote key "abguide". "cameraorj" turns the game
+/// camera to look straight down; "5sbanner" is read by the banner adapter; other names change nothing.
+/// </summary>
+public sealed class GA_AB_Manager : Singleton<GA_AB_Manager>
+{
+    public const string VariantKey = "abguide";
+    public const string Control = "control";
+    public const string Indicated = "indicated";
+    public const string CameraVariant = "cameraorj";
+    public const string BannerVariant = "5sbanner";
+    /// <summary>How far the turned camera moves along the track.</summary>
+    public const float CameraShiftZ = 0.45f;
+
+    /// <summary>The turn of the top-down view: 90° about x, so it looks along −y with the picture's top along +z.</summary>
+    public static readonly Quaternion TopDownRotation = MathUtil.FromEuler(90f, 180f, 180f);
+
+    public string? currentABName;
+    public GameObject? uiManagerOrj;
+    public GameObject? uiManagerTest;
+
+    private Action? onUpdate;
+
+    protected override void Start()
+    {
+        currentABName = Control;
+        onUpdate = MyOnRemoteConfigsUpdateFunction;
+        RemoteConfigService.Instance.remoteConfigsUpdated += onUpdate;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onUpdate != null && Scene.HasCurrent) RemoteConfigService.Instance.remoteConfigsUpdated -= onUpdate;
+    }
+
+    private void MyOnRemoteConfigsUpdateFunction() => ChangeSetting(RemoteConfigService.Instance.GetValueAsString(VariantKey));
+
+    public void ChangeSetting(string? abName)
+    {
+        currentABName = abName ?? Control;
+        Log.Line(currentABName + "-new a/b");
+        if (currentABName == Indicated) return;
+        if (currentABName == CameraVariant) TurnActiveCameraDown();
+    }
+
+    private static void TurnActiveCameraDown()
+    {
+        var cam = Scene.Current.cameras.live;
+        if (cam == null)
+        {
+            Log.Line(CameraVariant + ": no active camera to turn");
+            return;
+        }
+        var node = cam.transform;
+        node.rotation = TopDownRotation;
+        node.position += new Vector3(0f, 0f, CameraShiftZ);
+        // A camera aimed at a node would ignore its own orientation, and one that follows a node
+        // takes its place from it: the turn and the shift have to reach those too.
+        cam.lookAt = null;
+        if (cam.follow != null) cam.followOffset += new Vector3(0f, 0f, CameraShiftZ);
+    }
+}

@@ -1,0 +1,10 @@
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Push;
+
+namespace VolleyRun.Analytics;
+
+/// <summary>Starts the push-notification service with the game's application id.</summary>
+public sealed class OneSignalNotification : Component
+{
+    protected override void Start() => PushService.Default.Initialize(AnalyticsSettings.current.pushAppId);
+}

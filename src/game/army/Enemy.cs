@@ -1,0 +1,95 @@
+using System.Numerics;
+using VolleyRun.Core;
+using VolleyRun.Levels;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Collision;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Pooling;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Timing;
+
+namespace VolleyRun.Army;
+
+/// <summary>A finale enemy: walks at the squad along -z, attacks at the finish line, dies at zero health.</summary>
+public sealed class Enemy : Component, IHittable
+{
+    public float moveSpeed;
+    public int health;
+    public int currentHealth;
+    public bool isDead;
+    public float currentMoveSpeed;
+    public bool killWithAnimation;
+    public WorldText? healthText;
+    public Animator? animator;
+
+    protected override void Start()
+    {
+        Restore();
+        animator = GetComponent<Animator>();
+    }
+
+    protected override void OnEnable()
+    {
+        // The first activation is covered by Start; every later one resets the enemy.
+        if (!hasStarted) return;
+        Restore();
+        isDead = false;
+    }
+
+    private void Restore()
+    {
+        currentHealth = health;
+        currentMoveSpeed = moveSpeed;
+        ShowHealth();
+    }
+
+    protected override void Update()
+    {
+        var p = transform.position;
+        p.Z -= currentMoveSpeed * Time.deltaTime;
+        transform.position = p;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.CompareTag(Tags.Finish) && !isDead)
+        {
+            // A contact can come before the first start-up when the enemy is shown on the line.
+            animator ??= GetComponent<Animator>();
+            currentMoveSpeed = 0f;
+            animator?.Play("Attack");
+        }
+    }
+
+    public void Hit(int damage)
+    {
+        currentHealth = Math.Max(0, currentHealth - damage);
+        ShowHealth();
+        if (currentHealth > 0 || isDead) return;
+        currentMoveSpeed = 0f;
+        isDead = true;
+        if (killWithAnimation) animator?.Play("Dying");
+        else
+        {
+            ObjectPool.Get("DeadParticle", transform.position + new Vector3(0, 0.2f, 0), Quaternion.Identity);
+            gameObject.SetActive(false);
+        }
+        Level.currentLevel.EnemyDead();
+    }
+
+    public void SetHealth()
+    {
+        int a = HealthFactor(LevelManager.Instance.currentLevelIndex.Value, Shoot.Instance.armyLevelAvarage, Shoot.Instance.army.Count);
+        health = currentHealth = 3 * a;
+        ShowHealth();
+    }
+
+    /// <summary>(index + 1) / 3 × average level / 3 × squad size in 32-bit floats, truncated, at least 1.</summary>
+    internal static int HealthFactor(int levelIndex, float armyLevelAvarage, int armyCount) =>
+        Army.HealthFactor.Of(levelIndex, 3f, armyLevelAvarage, armyCount);
+
+    private void ShowHealth()
+    {
+        healthText?.SetNumber(currentHealth);
+    }
+}

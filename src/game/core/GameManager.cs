@@ -1,0 +1,86 @@
+using R3;
+using VolleyRun.Analytics;
+using VolleyRun.Levels;
+using VolleyRun.UI;
+using VolleyRun.Platform.Controls;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+
+namespace VolleyRun.Core;
+
+/// <summary>The state of play: the level state, the coin count and the sound switch.</summary>
+public sealed class GameManager : Component
+{
+    private static GameManager? m_instance;
+    private static int m_referenceCount;
+
+    static GameManager() => Scene.OnTeardown(() => { m_instance = null; m_referenceCount = 0; });
+
+    public ReactiveProperty<int> coinCount = null!;
+    public ReactiveProperty<Enums.LevelState> levelState = null!;
+    public ReactiveProperty<bool> soundEnabled = null!;
+
+    public static GameManager Instance => m_instance!;
+    internal static int ReferenceCount => m_referenceCount;
+
+    protected override void Awake()
+    {
+        m_referenceCount++;
+        if (m_referenceCount > 1)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        m_instance = this;
+        SetDefaultVariables();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_referenceCount == 1) m_instance = null;
+        m_referenceCount--;
+    }
+
+    private void SetDefaultVariables()
+    {
+        soundEnabled = new ReactiveProperty<bool>(true);
+        coinCount = new ReactiveProperty<int>(Prefs.GetInt("Coin", 0));
+        levelState = new ReactiveProperty<Enums.LevelState>(Enums.LevelState.pause);
+    }
+
+    protected override void Start() => SubscribeListeners();
+
+    private void SubscribeListeners()
+    {
+        coinCount.Subscribe(value => Prefs.SetInt("Coin", value));
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.S)) StartGame();
+        if (Input.GetKeyDown(KeyCode.N)) EndGame(true);
+    }
+
+    public void StartGame()
+    {
+        levelState.Value = Enums.LevelState.start;
+        LevelManager.Instance.StartLevel();
+    }
+
+    public void EndGame(bool isPass)
+    {
+        Log.Line("Oyın Bitti");
+        levelState.Value = isPass ? Enums.LevelState.pass : Enums.LevelState.fail;
+        var sound = SoundManager.Instance;
+        sound.PlaySound(isPass ? sound.winSound : sound.loseSound);
+        LogManager.instance?.LogLevelState(LevelManager.Instance.currentLevelIndex.Value, isPass ? Enums.LevelState.pass : Enums.LevelState.fail);
+        LevelManager.Instance.EndLevel(isPass);
+    }
+
+    public void StartNextLevel()
+    {
+        LevelManager.Instance.PrepareNextLevel();
+        LevelManager.Instance.StartLevel();
+        levelState.Value = Enums.LevelState.start;
+    }
+}

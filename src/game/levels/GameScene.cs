@@ -1,0 +1,151 @@
+using System.Numerics;
+using VolleyRun.Ads;
+using VolleyRun.Analytics;
+using VolleyRun.Army;
+using VolleyRun.Core;
+using VolleyRun.UI;
+using VolleyRun.Platform.Collision;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+
+namespace VolleyRun.Levels;
+
+/// <summary>Builds the game's scene: managers, screens, the runner with its squad, pools, levels and cameras.</summary>
+public static class GameScene
+{
+    public const float RunnerSpeed = 1.6f;
+
+    public static string DefaultLevelsFolder => ContentFiles.ShippedFolder("levels");
+
+    /// <summary>The game's scene, with the levels of `--levels DIR` when given.</summary>
+    public static void Build(Scene scene) =>
+        Build(scene, scene.settings.TryGetValue("levels", out var folder) ? folder : DefaultLevelsFolder);
+
+    // Read the designers' files first: a bad one stops the start before anything is built.
+    public static void Build(Scene scene, string levelsFolder) => Build(scene, LevelFileLoader.LoadAll(levelsFolder));
+
+    public static void Build(Scene scene, IReadOnlyList<(string path, LevelFile file)> files)
+    {
+        AnimatorMotions.RegisterAll();
+
+        // Creation order is start order, and start order is subscription order: the screens
+        // must react to a win before the economy banks the temporary gold.
+        var gameManager = new GameObject(scene, "GameManager").AddComponent<GameManager>();
+        var levelManager = new GameObject(scene, "LevelManager").AddComponent<LevelManager>();
+        var camManager = new GameObject(scene, "CamManager").AddComponent<CamManager>();
+        GameScreens.Build(scene, out var tutorial);
+        // The rating prompt over the screens; its ReviewUI subscribes to the level index after the screens do.
+        RatePanel.Build(scene, scene.Find("Canvas")!.transform);
+        new GameObject(scene, "Economy").AddComponent<Economy>();
+        GameClips.Assign(new GameObject(scene, "SoundManager").AddComponent<SoundManager>());
+        new GameObject(scene, "AdManager").AddComponent<AdManager>();
+        new GameObject(scene, "LogManager").AddComponent<LogManager>();
+        _ = gameManager;
+
+        var runner = BuildRunner(scene);
+        ConfigurePools(scene);
+
+        var levelsRoot = new GameObject(scene, "Levels");
+        levelManager.levels = LevelBuilder.BuildAll(scene, files, levelsRoot.transform);
+        levelManager.tutorialObject = tutorial;
+
+        var gameCam = new GameObject(scene, "gameCam").AddComponent<VirtualCamera>();
+        gameCam.follow = runner.transform;
+        gameCam.lookAt = runner.transform;
+        gameCam.followOffset = new Vector3(0f, 2.1f, -2.5f);
+        gameCam.lookOffset = new Vector3(0f, 0f, 2.4f);
+        gameCam.fieldOfView = 55f;
+        levelManager.cameras = new[] { gameCam };
+
+        // A new level is a new shot: cut rather than fly back along the whole track.
+        scene.cameras.maxBlendDistance = 12f;
+        camManager.gameCam = gameCam;
+        camManager.endCam = EndCam(scene, runner);
+        camManager.helpMeObject = HelpHint.Build(scene, scene.FindObjectOfType<UIManager>()!.menuUI);
+
+        // Ads as a shipped build plays them: the mediation network with a bottom banner,
+        // interstitials at most every 40 s after a full-screen ad, and audio logo ads.
+        var ads = scene.Find("AdManager")!.GetComponent<AdManager>()!;
+        ads.isAdsEnabled = true;
+        ads.enableBanner = true;
+        ads.enableInterstatial = true;
+        ads.enableAudioAds = true;
+        ads.adsShownInterval = 40;
+        new GameObject(scene, "AudioAds").AddComponent<OdeoAds>();
+        new GameObject(scene, "ApplovinAdsEventListener").AddComponent<ApplovinAdsEventListener>();
+        AdOverlays.Build(scene);
+
+        // Push start-up, remote values (on the audio ads' object when there is one) and the A/B switch.
+        new GameObject(scene, "OneSignalNotification").AddComponent<OneSignalNotification>();
+        (scene.FindObjectOfType<OdeoAds>()?.gameObject ?? new GameObject(scene, "RemoteConfig")).AddComponent<GA_RemoteConfig>();
+        new GameObject(scene, "GA_AB_Manager").AddComponent<GA_AB_Manager>();
+
+        // Last of the interface, so the store's review sheet draws over everything.
+        ReviewSheet.Build(scene);
+
+        scene.state.Add(GameStateWriter.Write);
+    }
+
+    /// <summary>
+    /// The closing view: high and wide, from beyond the finish and off to one side, looking back
+    /// at the squad with the track running away behind it. Off until a fifth level is won.
+    /// </summary>
+    private static VirtualCamera EndCam(Scene scene, GameObject runner)
+    {
+        var endCam = new GameObject(scene, "endCam").AddComponent<VirtualCamera>();
+        endCam.follow = runner.transform;
+        endCam.lookAt = runner.transform;
+        endCam.followOffset = new Vector3(0.5f, 2.7f, 3.1f);
+        endCam.lookOffset = new Vector3(-0.45f, 0.52f, -2.82f);
+        endCam.fieldOfView = 55f;
+        endCam.enabled = false;
+        return endCam;
+    }
+
+    private static GameObject BuildRunner(Scene scene)
+    {
+        var runner = new GameObject(scene, "Player") { tag = Tags.Player };
+        var player = runner.AddComponent<Player>();
+        player.moveSpeed = RunnerSpeed;
+        var shoot = runner.AddComponent<Shoot>();
+        var trigger = runner.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        // Narrow, so a runner in the middle passes between the two gates of a pair.
+        trigger.size = new Vector3(0.03f, 0.4f, 0.1f);
+        trigger.center = new Vector3(0f, 0.2f, 0f);
+        var armyRoot = new GameObject(scene, "ArmyRoot", runner.transform);
+        shoot.armyRoot = armyRoot.transform;
+
+        shoot.mergeParticle = Effect(scene, "mergeParticle", Color.Hex(0xffe066), 28, 0.7f, 1.6f, true);
+        shoot.upgradeParticle = Effect(scene, "upgradeParticle", Color.Hex(0x7df9ff), 22, 0.6f, 1.2f, false);
+        return runner;
+    }
+
+    private static ParticleEffect Effect(Scene scene, string name, Color color, int count, float duration, float speed, bool sphere)
+    {
+        var p = new GameObject(scene, name).AddComponent<ParticleEffect>();
+        p.color = color;
+        p.colorEnd = color.WithAlpha(0);
+        p.count = count;
+        p.duration = duration;
+        p.speed = speed;
+        p.sphere = sphere;
+        return p;
+    }
+
+    private static void ConfigurePools(Scene scene)
+    {
+        var root = new GameObject(scene, "Pools").transform;
+        // Every pool may grow, so a Get never comes back empty.
+        scene.pools.Configure(nameof(Pools.Arrow), () => Figures.Arrow(root), 256, true);
+        scene.pools.Configure(nameof(Pools.DeadParticle), () => Figures.DeadParticle(1f, root), 8, true);
+        scene.pools.Configure(nameof(Pools.LevelUpText), () => Figures.LevelUpText(root), 6, true);
+        scene.pools.Configure(nameof(Pools.SoldierLevel_1), () => Figures.Soldier(1, root), 48, true);
+        for (int level = 2; level <= 10; level++)
+        {
+            int l = level;
+            scene.pools.Configure("SoldierLevel_" + l, () => Figures.Soldier(l, root), 4, true);
+        }
+    }
+}

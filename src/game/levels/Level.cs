@@ -1,0 +1,82 @@
+using System.Numerics;
+using VolleyRun.Army;
+using VolleyRun.Core;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+
+namespace VolleyRun.Levels;
+
+/// <summary>One designed track: box placers, gate pairs, the finale's enemies and a character to save.</summary>
+public sealed class Level : Component
+{
+    public GameObject boxRoot = null!;
+    public GameObject upgradesRoot = null!;
+    public GameObject endObjectsEnemiesRoot = null!;
+    private Dictionary<Transform, Vector3> defaultPositions = new();
+    public int deadEnemies;
+    public int enemyCount;
+    public GameObject? saveCharacter;
+
+    /// <summary>Where the level came from (its file), for messages and the state dump.</summary>
+    public string source = "";
+
+    public static Level currentLevel => LevelManager.Instance.currentLevel;
+
+    protected override void Start()
+    {
+        endObjectsEnemiesRoot.SetActive(false);
+        defaultPositions = new Dictionary<Transform, Vector3>();
+        foreach (var enemy in endObjectsEnemiesRoot.GetComponentsInChildren<Enemy>(true))
+        {
+            enemyCount++;
+            defaultPositions[enemy.transform] = enemy.transform.position;
+        }
+    }
+
+    public void StartLevel()
+    {
+        gameObject.SetActive(true);
+        endObjectsEnemiesRoot.SetActive(false);
+        foreach (var placer in boxRoot.GetComponentsInChildren<BoxManager>(true)) placer.PlaceBoxes();
+        foreach (var pair in upgradesRoot.GetComponentsInChildren<GateManager>(true)) pair.SetupGates();
+        saveCharacter?.GetComponentInChildren<Animator>(true)?.Play("AGIA_Other_waving_arm_01");
+    }
+
+    public void StartEndAttack()
+    {
+        endObjectsEnemiesRoot.SetActive(true);
+        var root = endObjectsEnemiesRoot.transform;
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var child = root.GetChild(i).gameObject;
+            child.GetComponent<Animator>()?.Play("Walk");
+            child.GetComponent<Enemy>()?.SetHealth();
+        }
+    }
+
+    public void EnemyDead()
+    {
+        deadEnemies++;
+        Log.Line(deadEnemies + "/" + enemyCount);
+        if (deadEnemies != enemyCount) return;
+        Log.Line("GAME WIN");
+        GameManager.Instance.EndGame(true);
+        saveCharacter?.GetComponentInChildren<Animator>(true)?.Play("Happy");
+    }
+
+    internal void ResetLevel()
+    {
+        Log.Line("RESET");
+        foreach (var (node, position) in defaultPositions)
+        {
+            Log.Line("RESET ENEMY");
+            node.position = position;
+            node.gameObject.SetActive(true);
+        }
+        endObjectsEnemiesRoot.SetActive(false);
+        deadEnemies = 0;
+    }
+
+    public void EndLevel() => ResetLevel();
+}

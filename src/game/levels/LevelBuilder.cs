@@ -1,0 +1,442 @@
+using System.Numerics;
+using VolleyRun.Army;
+using VolleyRun.Core;
+using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Collision;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
+
+namespace VolleyRun.Levels;
+
+/// <summary>
+/// Turns level files into scene objects: one inactive level root per file holding its track piece,
+/// box placers, gate pairs, finale enemies and the character to save.
+/// </summary>
+public static class LevelBuilder
+{
+    public const float TrackWidth = 1.8f;
+    public const float CrateSize = 0.35f;
+    /// <summary>HitBox stands its captive this far above the crate model's origin.</summary>
+    public const float CaptiveLift = 0.25f;
+    /// <summary>The two gates of a pair stand at ±this x.</summary>
+    public const float GateOffsetX = 0.45f;
+    /// <summary>Width of a gate's trigger and panel; a runner narrower than the gap (0.1) at x = 0 passes between.</summary>
+    public const float GateWidth = 0.8f;
+    public const float GateHeight = 0.9f;
+    /// <summary>Wide enough that both squad columns (x = ±0.1) strike an enemy near the middle.</summary>
+    public static readonly Vector3 EnemyColliderSize = new(0.4f, 0.6f, 0.3f);
+    /// <summary>Track behind the start, so the camera behind the runner sees ground.</summary>
+    public const float GroundBehindStart = 4f;
+
+    private static readonly Quaternion facingRunner = MathUtil.FromEuler(0, 180, 0);
+    private static readonly Color road = Color.Hex(0xA7B3C2);
+    private static readonly Color roadSide = Color.Hex(0x6E7B8C);
+    private static readonly Color arena = Color.Hex(0xE2B77E);
+    private static readonly Color arenaSide = Color.Hex(0xA9784A);
+    private static readonly Color grass = Color.Hex(0x74C25C);
+    private static readonly Color grassStripe = Color.Hex(0x66B54F);
+    private static readonly Color kerbRed = Color.Hex(0xE5483B);
+    private static readonly Color kerbWhite = Color.Hex(0xF4F6F8);
+    private static readonly Color leftGateColor = Color.Hex(0x3BA4FF);
+    private static readonly Color rightGateColor = Color.Hex(0x34D399);
+    /// <summary>The grass lies this far below the road, so the track stands out as a raised runway.</summary>
+    private const float GrassDrop = 0.2f;
+
+    /// <summary>Builds every loaded file in order, under one parent; the sources are the files' display names.</summary>
+    public static Level[] BuildAll(Scene scene, IReadOnlyList<(string path, LevelFile file)> files, Transform? parent)
+    {
+        var levels = new Level[files.Count];
+        for (int i = 0; i < files.Count; i++)
+            levels[i] = Build(scene, files[i].file, LevelFileLoader.DisplayName(files[i].path), parent);
+        return levels;
+    }
+
+    /// <summary>
+    /// Builds one level, inactive, under the parent. The file is checked first, so a level made in
+    /// code gets the same messages as one read from disk.
+    /// </summary>
+    public static Level Build(Scene scene, LevelFile file, string source, Transform? parent)
+    {
+        LevelFileLoader.Validate(file, source);
+        AnimatorMotions.RegisterAll();
+
+        var root = new GameObject(scene, "Level " + file.name, parent);
+        // Hidden before anything is attached: nothing of the level wakes up until it is played.
+        root.SetActive(false);
+        var level = root.AddComponent<Level>();
+        level.source = source;
+
+        BuildTrack(scene, file, root.transform);
+
+        level.boxRoot = new GameObject(scene, "Boxes", root.transform);
+        for (int i = 0; i < file.boxPlacers.Length; i++)
+            BuildPlacer(scene, file.boxPlacers[i], i, level.boxRoot.transform);
+
+        level.upgradesRoot = new GameObject(scene, "Upgrades", root.transform);
+        for (int i = 0; i < file.gatePairs.Length; i++)
+            BuildGatePair(scene, file.gatePairs[i], i, level.upgradesRoot.transform);
+
+        level.endObjectsEnemiesRoot = new GameObject(scene, "Enemies", root.transform);
+        level.endObjectsEnemiesRoot.SetActive(false);
+        for (int i = 0; i < file.enemies.Length; i++)
+            BuildEnemy(scene, file.enemies[i], i, level.endObjectsEnemiesRoot.transform);
+
+        WinConfetti.Create(scene, root.transform);
+
+        if (file.saveCharacter is { } save)
+        {
+            var character = Figures.SaveCharacter(root.transform);
+            character.transform.localPos = new Vector3(save.x, 0, save.z);
+            character.transform.localRot = facingRunner;
+            level.saveCharacter = character;
+        }
+        return level;
+    }
+
+    // Track ------------------------------------------------------------------------------
+
+    private static void BuildTrack(Scene scene, LevelFile file, Transform parent)
+    {
+        var track = new GameObject(scene, "Track", parent);
+        var t = track.transform;
+        float start = -GroundBehindStart;
+        float end = GroundEnd(file);
+        float finish = file.finishLine;
+        float half = TrackWidth * 0.5f;
+
+        // The runway: a slab whose top is the road, standing on the grass.
+        const float SlabTop = -0.004f;
+        float slabHeight = GrassDrop + SlabTop;
+        Solid(scene, t, "roadSlab", new Vector3(TrackWidth + 0.2f, slabHeight, finish - start), new Vector3(0, -GrassDrop + slabHeight * 0.5f, (start + finish) * 0.5f), roadSide);
+        Solid(scene, t, "arenaSlab", new Vector3(TrackWidth + 0.2f, slabHeight, end - finish), new Vector3(0, -GrassDrop + slabHeight * 0.5f, (finish + end) * 0.5f), arenaSide);
+        Flat(scene, t, "road", new Vector3(TrackWidth, 1f, finish - start), new Vector3(0, 0, (start + finish) * 0.5f), road);
+        Flat(scene, t, "arena", new Vector3(TrackWidth, 1f, end - finish), new Vector3(0, 0, (finish + end) * 0.5f), arena);
+        BuildKerbs(scene, t, start, end, half);
+        Solid(scene, t, "startLine", new Vector3(TrackWidth, 0.008f, 0.08f), new Vector3(0, 0.004f, 0.3f), Color.White);
+
+        // Dashed lanes split the road in thirds, so the player can read where a box stands.
+        var lanes = new GameObject(scene, "laneMarks", t);
+        const float DashEvery = 1.6f;
+        const float DashLength = 0.6f;
+        var dash = Color.Hex(0xF8FAFC);
+        for (float z = 1f; z + DashLength < finish; z += DashEvery)
+        {
+            Solid(scene, lanes.transform, "dash", new Vector3(0.04f, 0.006f, DashLength), new Vector3(-TrackWidth / 6f, 0.003f, z + DashLength * 0.5f), dash);
+            Solid(scene, lanes.transform, "dash", new Vector3(0.04f, 0.006f, DashLength), new Vector3(TrackWidth / 6f, 0.003f, z + DashLength * 0.5f), dash);
+        }
+
+        BuildFinishLine(scene, finish, t);
+        BuildGrass(scene, t, start - 6f, end + 12f);
+        BuildScenery(scene, t, file.name, start - 6f, end + 12f, half + 0.1f);
+    }
+
+    /// <summary>Red and white kerbs along both edges of the runway.</summary>
+    private static void BuildKerbs(Scene scene, Transform parent, float start, float end, float half)
+    {
+        var kerbs = new GameObject(scene, "kerbs", parent);
+        const float Piece = 0.4f;
+        int n = (int)MathF.Ceiling((end - start) / Piece);
+        float piece = (end - start) / n;
+        for (int i = 0; i < n; i++)
+        {
+            var color = i % 2 == 0 ? kerbRed : kerbWhite;
+            float z = start + piece * (i + 0.5f);
+            Solid(scene, kerbs.transform, "kerb", new Vector3(0.1f, 0.05f, piece), new Vector3(-half - 0.05f, 0.025f, z), color);
+            Solid(scene, kerbs.transform, "kerb", new Vector3(0.1f, 0.05f, piece), new Vector3(half + 0.05f, 0.025f, z), color);
+        }
+    }
+
+    /// <summary>Mown grass: broad bands of two greens across the field.</summary>
+    private static void BuildGrass(Scene scene, Transform parent, float from, float to)
+    {
+        var field = new GameObject(scene, "grass", parent);
+        const float Width = 16f;
+        Flat(scene, field.transform, "field", new Vector3(Width, 1f, to - from), new Vector3(0, -GrassDrop, (from + to) * 0.5f), grass);
+        const float Band = 1.2f;
+        for (float z = from; z < to; z += Band * 2f)
+            Flat(scene, field.transform, "stripe", new Vector3(Width, 1f, Band), new Vector3(0, -GrassDrop + 0.004f, z + Band * 0.5f), grassStripe);
+    }
+
+    // Scenery ----------------------------------------------------------------------------
+
+    private static readonly Color trunk = Color.Hex(0x8A5A35);
+    private static readonly Color[] leaves = { Color.Hex(0x3FA34D), Color.Hex(0x58B947), Color.Hex(0x2F8F46), Color.Hex(0x7BC74D) };
+    private static readonly Color pine = Color.Hex(0x2E7D4F);
+    private static readonly Color hedge = Color.Hex(0x3E9B45);
+    private static readonly Color fence = Color.Hex(0xFFF8EE);
+    private static readonly Color[] flowers = { Color.Hex(0xFF6B8B), Color.Hex(0xFFD23F), Color.Hex(0xFFFFFF), Color.Hex(0xB388FF) };
+
+    /// <summary>
+    /// A fence along the runway, hedges behind it and trees beyond, laid out from the level's name
+    /// so a level always looks the same and two levels look different. Visual only: no colliders.
+    /// </summary>
+    private static void BuildScenery(Scene scene, Transform parent, string seedText, float from, float to, float edge)
+    {
+        var root = new GameObject(scene, "scenery", parent).transform;
+        uint seed = 2166136261u;
+        foreach (char ch in seedText) seed = (seed ^ ch) * 16777619u;
+        float y = -GrassDrop;
+
+        for (int side = -1; side <= 1; side += 2)
+        {
+            // A white rail fence close to the runway.
+            float fx = side * (edge + 0.3f);
+            var rails = new GameObject(scene, "fence", root).transform;
+            Solid(scene, rails, "rail", new Vector3(0.025f, 0.03f, to - from), new Vector3(fx, y + 0.22f, (from + to) * 0.5f), fence);
+            Solid(scene, rails, "rail", new Vector3(0.025f, 0.03f, to - from), new Vector3(fx, y + 0.12f, (from + to) * 0.5f), fence);
+            for (float z = from; z < to; z += 0.7f)
+                Solid(scene, rails, "post", new Vector3(0.045f, 0.3f, 0.045f), new Vector3(fx, y + 0.15f, z), fence);
+
+            // Clipped hedges with gaps, and a few flowers in front of them.
+            float hx = side * (edge + 0.75f);
+            for (float z = from; z < to;)
+            {
+                float length = 1.2f + Next(ref seed) * 1.6f;
+                float height = 0.22f + Next(ref seed) * 0.12f;
+                var h = Solid(scene, root, "hedge", new Vector3(0.42f, height, length), new Vector3(hx, y + height * 0.5f, z + length * 0.5f), hedge.Scale(0.92f + Next(ref seed) * 0.16f));
+                h.castShadow = true;
+                if (Next(ref seed) < 0.6f)
+                    Solid(scene, root, "flower", new Vector3(0.07f, 0.07f, 0.07f), new Vector3(hx - side * 0.3f, y + 0.04f, z + Next(ref seed) * length), flowers[(int)(Next(ref seed) * flowers.Length) % flowers.Length], Shape.Sphere);
+                z += length + 0.25f + Next(ref seed) * 0.6f;
+            }
+
+            // Trees: round ones and pines, in two loose rows.
+            for (float z = from; z < to; z += 0.9f + Next(ref seed) * 0.9f)
+            {
+                float x = side * (edge + 1.35f + Next(ref seed) * 2.8f);
+                float size = 0.75f + Next(ref seed) * 0.6f;
+                var tree = new GameObject(scene, "tree", root).transform;
+                tree.localPos = new Vector3(x, y, z);
+                if (Next(ref seed) < 0.7f) RoundTree(scene, tree, size, leaves[(int)(Next(ref seed) * leaves.Length) % leaves.Length], ref seed);
+                else PineTree(scene, tree, size);
+            }
+        }
+    }
+
+    private static void RoundTree(Scene scene, Transform tree, float size, Color color, ref uint seed)
+    {
+        Solid(scene, tree, "trunk", new Vector3(0.09f, 0.45f, 0.09f) * size, new Vector3(0, 0.225f * size, 0), trunk, Shape.Cylinder);
+        var crown = Solid(scene, tree, "crown", new Vector3(0.62f, 0.58f, 0.62f) * size, new Vector3(0, 0.68f * size, 0), color, Shape.Sphere);
+        crown.castShadow = true;
+        float dx = (Next(ref seed) - 0.5f) * 0.3f;
+        Solid(scene, tree, "crownTop", new Vector3(0.42f, 0.4f, 0.42f) * size, new Vector3(dx * size, 0.92f * size, 0.05f * size), color.Scale(1.1f), Shape.Sphere);
+    }
+
+    private static void PineTree(Scene scene, Transform tree, float size)
+    {
+        Solid(scene, tree, "trunk", new Vector3(0.08f, 0.3f, 0.08f) * size, new Vector3(0, 0.15f * size, 0), trunk, Shape.Cylinder);
+        var low = Solid(scene, tree, "needlesLow", new Vector3(0.6f, 0.55f, 0.6f) * size, new Vector3(0, 0.5f * size, 0), pine, Shape.Cone);
+        low.castShadow = true;
+        Solid(scene, tree, "needlesHigh", new Vector3(0.44f, 0.5f, 0.44f) * size, new Vector3(0, 0.85f * size, 0), pine.Scale(1.12f), Shape.Cone);
+    }
+
+    /// <summary>The next number in [0, 1) of a small generator that lays out the scenery.</summary>
+    private static float Next(ref uint state)
+    {
+        state = state * 1664525u + 1013904223u;
+        return (state >> 8) / 16777216f;
+    }
+
+    /// <summary>The ground runs on past the track's end to whatever stands beyond it.</summary>
+    private static float GroundEnd(LevelFile file)
+    {
+        float end = file.trackLength;
+        foreach (var e in file.enemies) end = MathF.Max(end, e.z + 1.5f);
+        if (file.saveCharacter is { } s) end = MathF.Max(end, s.z + 1.5f);
+        return end;
+    }
+
+    private static void BuildFinishLine(Scene scene, float z, Transform parent)
+    {
+        var finish = new GameObject(scene, "Finish", parent) { tag = Tags.Finish };
+        finish.transform.localPos = new Vector3(0, 0, z);
+        var trigger = finish.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0, 0.5f, 0);
+        trigger.size = new Vector3(TrackWidth + 0.2f, 1f, 0.2f);
+
+        const int Columns = 9;
+        const int Rows = 2;
+        float tile = TrackWidth / Columns;
+        for (int r = 0; r < Rows; r++)
+            for (int c = 0; c < Columns; c++)
+            {
+                var color = (r + c) % 2 == 0 ? Color.White : Color.Hex(0x202020);
+                var at = new Vector3(-TrackWidth * 0.5f + tile * (c + 0.5f), 0.005f, tile * (r - (Rows - 1) * 0.5f));
+                Solid(scene, finish.transform, "tile", new Vector3(tile, 0.01f, tile), at, color);
+            }
+        // Tall striped poles with pennants mark the line from far off.
+        float postX = TrackWidth * 0.5f + 0.1f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var pole = new GameObject(scene, side < 0 ? "postLeft" : "postRight", finish.transform);
+            pole.transform.localPos = new Vector3(side * postX, 0, 0);
+            const int Stripes = 6;
+            const float PoleHeight = 1.2f;
+            for (int i = 0; i < Stripes; i++)
+            {
+                float h = PoleHeight / Stripes;
+                Solid(scene, pole.transform, "stripe", new Vector3(0.06f, h, 0.06f), new Vector3(0, h * (i + 0.5f), 0), i % 2 == 0 ? Color.Hex(0x202020) : Color.White, Shape.Cylinder);
+            }
+            Solid(scene, pole.transform, "knob", new Vector3(0.09f, 0.09f, 0.09f), new Vector3(0, PoleHeight + 0.03f, 0), Color.Hex(0xFFD23F), Shape.Sphere);
+            for (int r = 0; r < 2; r++)
+                for (int c = 0; c < 3; c++)
+                {
+                    var color = (r + c) % 2 == 0 ? Color.White : Color.Hex(0x202020);
+                    Solid(scene, pole.transform, "flag", new Vector3(0.012f, 0.09f, 0.09f), new Vector3(0, PoleHeight - 0.05f - r * 0.09f, -0.06f - c * 0.09f), color);
+                }
+        }
+    }
+
+    // Boxes ------------------------------------------------------------------------------
+
+    private static void BuildPlacer(Scene scene, BoxPlacerData data, int index, Transform parent)
+    {
+        var placerObject = new GameObject(scene, "BoxPlacer " + index, parent);
+        var placer = placerObject.AddComponent<BoxManager>();
+        placer.fullBoxSet = data.fullBoxSet;
+        placer.min = data.min;
+        placer.max = data.max;
+        placer.boxes = new HitBox[data.boxes.Length];
+        for (int i = 0; i < data.boxes.Length; i++)
+            placer.boxes[i] = BuildBox(scene, data.boxes[i], i, placerObject.transform);
+    }
+
+    private static HitBox BuildBox(Scene scene, BoxData data, int index, Transform parent)
+    {
+        var box = new GameObject(scene, "Box " + index, parent) { layer = Layers.HittableNumber };
+        box.transform.localPos = new Vector3(data.x, 0, data.z);
+        var hitBox = box.AddComponent<HitBox>();
+        var collider = box.AddComponent<BoxCollider>();
+        collider.center = new Vector3(0, CrateSize * 0.5f, 0);
+        collider.size = new Vector3(CrateSize, CrateSize, CrateSize);
+
+        // HitBox spawns the captive CaptiveLift above this node, so it sits where the lid is.
+        float modelY = CrateSize - CaptiveLift;
+        var model = new GameObject(scene, "hitboxModel", box.transform);
+        model.transform.localPos = new Vector3(0, modelY, 0);
+        Figures.Crate(model.transform, CrateSize).transform.localPos = new Vector3(0, -modelY, 0);
+
+        // The number belongs to the crate: it goes when the crate breaks and returns with it. It
+        // sits on the face towards the runner, clear of the captive's own level number above.
+        var number = new GameObject(scene, "txtNumber", model.transform);
+        number.transform.localPos = new Vector3(0, CrateSize * 0.5f - modelY, -CrateSize * 0.5f - 0.02f);
+        var text = number.AddComponent<WorldText>();
+        text.fontSize = 46f;
+        text.color = Color.White;
+        text.outline = Color.Hex(0x4A2C10, 235);
+
+        // Splinters fly when the crate breaks; they sit beside the model, which hides as it breaks.
+        var debris = new GameObject(scene, "debris", box.transform);
+        debris.transform.localPos = new Vector3(0, CrateSize * 0.5f, 0);
+        var chips = debris.AddComponent<ParticleEffect>();
+        chips.palette = new[] { Color.Hex(0xB9844A), Color.Hex(0x7A4E24), Color.Hex(0xD9A66B) };
+        chips.color = Color.Hex(0xB9844A);
+        chips.colorEnd = Color.Hex(0xB9844A, 0);
+        chips.pieceMesh = Shape.Cube;
+        chips.pieceShape = new Vector3(0.5f, 0.18f, 1.4f);
+        chips.count = 16;
+        chips.duration = 0.75f;
+        chips.speed = 1.6f;
+        chips.size = 0.09f;
+        chips.gravity = 4.5f;
+        chips.spin = 600f;
+        chips.shrink = 0.2f;
+        chips.glow = 0f;
+        chips.fadeStart = 0.65f;
+        model.AddComponent<PlayOnHide>().effect = chips;
+
+        var characterRoot = new GameObject(scene, "characterRoot", box.transform);
+        characterRoot.transform.localPos = new Vector3(0, CrateSize, 0);
+        characterRoot.transform.localRot = facingRunner;
+
+        hitBox.hitboxModel = model;
+        hitBox.characterRoot = characterRoot;
+        hitBox.txtNumber = text;
+        return hitBox;
+    }
+
+    // Gates ------------------------------------------------------------------------------
+
+    private static void BuildGatePair(Scene scene, GatePairData data, int index, Transform parent)
+    {
+        var pairObject = new GameObject(scene, "GatePair " + index, parent);
+        pairObject.transform.localPos = new Vector3(0, 0, data.z);
+        var pair = pairObject.AddComponent<GateManager>();
+        pair.gateOptions = data.gateOptions;
+        pair.gate1 = BuildGate(scene, "Gate 1", -GateOffsetX, leftGateColor, pairObject.transform);
+        pair.gate2 = BuildGate(scene, "Gate 2", GateOffsetX, rightGateColor, pairObject.transform);
+    }
+
+    private static GameObject BuildGate(Scene scene, string name, float x, Color color, Transform parent)
+    {
+        var gate = new GameObject(scene, name, parent) { tag = Tags.Gate };
+        gate.transform.localPos = new Vector3(x, 0, 0);
+        var component = gate.AddComponent<Gate>();
+        var trigger = gate.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0, GateHeight * 0.5f, 0);
+        trigger.size = new Vector3(GateWidth, GateHeight, 0.1f);
+        Figures.GatePanel(gate.transform, color, GateWidth, GateHeight);
+
+        var label = new GameObject(scene, "txtUpgradeText", gate.transform);
+        label.transform.localPos = new Vector3(0, GateHeight * 0.6f, 0);
+        var text = label.AddComponent<WorldText>();
+        text.fontSize = 64f;
+        text.color = Color.White;
+        text.outline = color.Scale(0.45f).WithAlpha(235);
+        component.txtUpgradeText = text;
+        return gate;
+    }
+
+    // Enemies ----------------------------------------------------------------------------
+
+    private static void BuildEnemy(Scene scene, EnemyData data, int index, Transform parent)
+    {
+        var enemyObject = new GameObject(scene, "Enemy " + index, parent) { layer = Layers.HittableNumber };
+        enemyObject.transform.localPos = new Vector3(data.x, 0, data.z);
+        enemyObject.transform.localRot = facingRunner;
+        var enemy = enemyObject.AddComponent<Enemy>();
+        enemy.moveSpeed = data.moveSpeed;
+        enemy.killWithAnimation = data.killWithAnimation;
+        enemy.health = data.health;
+        enemy.currentHealth = data.health;
+
+        // The model must stay the first child: the animator poses it.
+        var model = Figures.EnemyModel(enemyObject.transform);
+        var animator = enemyObject.AddComponent<Animator>();
+        animator.modelNode = model.transform;
+        enemy.animator = animator;
+
+        var collider = enemyObject.AddComponent<BoxCollider>();
+        collider.center = new Vector3(0, EnemyColliderSize.Y * 0.5f, 0);
+        collider.size = EnemyColliderSize;
+
+        var label = new GameObject(scene, "healthText", enemyObject.transform);
+        label.transform.localPos = new Vector3(0, Figures.EnemyHeight + 0.15f, 0);
+        var text = label.AddComponent<WorldText>();
+        text.text = data.health.ToString();
+        text.fontSize = 44f;
+        text.color = Color.White;
+        text.outline = Color.Hex(0x7A1F2B, 230);
+        enemy.healthText = text;
+    }
+
+    // Solids -----------------------------------------------------------------------------
+
+    /// <summary>A patch of ground: flat, and what the figures' shadows fall on.</summary>
+    private static void Flat(Scene scene, Transform parent, string name, Vector3 size, Vector3 at, Color color) =>
+        Solid(scene, parent, name, size, at, color, Shape.Plane).receiveShadow = true;
+
+    private static MeshRenderer Solid(Scene scene, Transform parent, string name, Vector3 size, Vector3 at, Color color, Shape shape = Shape.Cube)
+    {
+        var obj = new GameObject(scene, name, parent);
+        obj.transform.localPos = at;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.size = size;
+        r.color = color;
+        return r;
+    }
+}

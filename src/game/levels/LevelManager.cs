@@ -1,0 +1,77 @@
+using R3;
+using VolleyRun.Ads;
+using VolleyRun.Analytics;
+using VolleyRun.Core;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+
+namespace VolleyRun.Levels;
+
+/// <summary>The endless sequence of levels: the index only grows, the level array repeats.</summary>
+public sealed class LevelManager : Component
+{
+    private static LevelManager? m_instance;
+    private static int m_referenceCount;
+
+    static LevelManager() => Scene.OnTeardown(() => { m_instance = null; m_referenceCount = 0; });
+
+    public Level[] levels = Array.Empty<Level>();
+    public ReactiveProperty<int> currentLevelIndex = null!;
+    public VirtualCamera[] cameras = Array.Empty<VirtualCamera>();
+    public GameObject? tutorialObject;
+
+    public static LevelManager Instance => m_instance!;
+
+    public int realLevel => currentLevelIndex.Value % levels.Length;
+    public Level currentLevel => levels[realLevel];
+
+    protected override void Awake()
+    {
+        m_referenceCount++;
+        if (m_referenceCount > 1)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        m_instance = this;
+        SetDefaultVariables();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_referenceCount == 1) m_instance = null;
+        m_referenceCount--;
+    }
+
+    private void SetDefaultVariables()
+    {
+        currentLevelIndex = new ReactiveProperty<int>(Prefs.GetInt("Level", 0));
+    }
+
+    public void StartLevel()
+    {
+        if (tutorialObject != null) tutorialObject.SetActive(realLevel == 0);
+        if (cameras.Length > 0) cameras[0].enabled = true;
+        currentLevel.gameObject.SetActive(true);
+        Prefs.SetInt("Level", currentLevelIndex.Value);
+        currentLevel.StartLevel();
+        LogManager.instance?.LogLevelState(currentLevelIndex.Value, Enums.LevelState.start);
+    }
+
+    public void EndLevel(bool isPass) => currentLevel.ResetLevel();
+
+    public void PrepareNextLevel()
+    {
+        AdManager.instance?.ShowAd(Enums.AdType.interstatial, null);
+        currentLevel.gameObject.SetActive(false);
+        currentLevelIndex.Value = currentLevelIndex.Value + 1;
+        GameManager.Instance.levelState.Value = Enums.LevelState.pause;
+    }
+
+    public void StartNextLevel()
+    {
+        PrepareNextLevel();
+        StartLevel();
+    }
+}

@@ -1,0 +1,28 @@
+using VolleyRun.Core;
+using VolleyRun.Platform.Audio;
+
+namespace VolleyRun.UI;
+
+/// <summary>The game's one sound player: plays a clip once on its source; quick requests overlap.</summary>
+public sealed class SoundManager : Singleton<SoundManager>
+{
+    public AudioClip? winSound;
+    public AudioClip? loseSound;
+    public AudioClip? boxBreakSound;
+    public AudioClip? boxHitSound;
+    public AudioClip? upgradeSound;
+    public AudioClip? onMerge;
+    private AudioSource? mainSource;
+
+    protected override void Start()
+    {
+        mainSource ??= gameObject.AddComponent<AudioSource>();
+    }
+
+    public void PlaySound(AudioClip? soundClip)
+    {
+        if (soundClip == null) return;
+        mainSource ??= gameObject.AddComponent<AudioSource>();
+        mainSource.PlayOneShot(soundClip);
+    }
+}

@@ -1,0 +1,11 @@
+namespace VolleyRun.Platform.Audio;
+
+/// <summary>Plays generated clips once; quick requests overlap.</summary>
+public interface IAudioBackend
+{
+    bool available { get; }
+    /// <summary>How many plays were requested, for tests and the state dump.</summary>
+    int playCount { get; }
+    void Play(AudioClip clip);
+    void Shutdown();
+}

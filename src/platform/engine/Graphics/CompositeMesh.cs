@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace VolleyRun.Platform.Graphics;
+
+/// <summary>
+/// Several coloured solids fixed to each other, drawn as one mesh: for figures that come in
+/// crowds (archers, arrows), where one instance instead of a dozen is what keeps a full squad
+/// smooth. Build it once and share it. Like a plain shape, a composite fills its renderer's
+/// box: set the renderer's size to <see cref="size"/> (and stand it at <see cref="centre"/>)
+/// to draw it as built. Parts marked tinted take the renderer's colour times their own; the
+/// others keep their own colour. Far from the eye it is drawn plainer, without its details.
+/// </summary>
+public sealed class CompositeMesh
+{
+    /// <summary>A solid of the composite; details (eyes, buckles, feathers) are left out when it is drawn from afar.</summary>
+    public readonly record struct Part(Shape shape, Vector3 size, Vector3 position, Quaternion rotation, Color color, bool tinted, bool detail);
+
+    private readonly List<Part> parts = new();
+    private Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+
+    public CompositeMesh(string name) { this.name = name; }
+
+    public string name { get; }
+    public IReadOnlyList<Part> partList => parts;
+
+    /// <summary>Middle of the box around every part, in the composite's own space.</summary>
+    public Vector3 centre => parts.Count == 0 ? Vector3.Zero : (min + max) * 0.5f;
+
+    /// <summary>Size of the box around every part.</summary>
+    public Vector3 size => parts.Count == 0 ? Vector3.One : max - min;
+
+    /// <summary>Adds a part; its size and position are in the composite's own space.</summary>
+    public CompositeMesh Add(Shape shape, Vector3 size, Vector3 position, Color color, Quaternion? rotation = null, bool tinted = false, bool detail = false)
+    {
+        var r = rotation ?? Quaternion.Identity;
+        parts.Add(new Part(shape, size, position, r, color, tinted, detail));
+        // The part's own box, turned: each world axis spans the absolute projections of its sides.
+        var m = Matrix4x4.CreateFromQuaternion(r);
+        var h = size * 0.5f;
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        min = Vector3.Min(min, position - reach);
+        max = Vector3.Max(max, position + reach);
+        return this;
+    }
+}

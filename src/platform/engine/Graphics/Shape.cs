@@ -1,0 +1,3 @@
+namespace VolleyRun.Platform.Graphics;
+
+public enum Shape { Cube, Cylinder, Sphere, Plane, Cone }

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using VolleyRun.Platform.SceneGraph;
+
+namespace VolleyRun.Platform.Hosting;
+
+/// <summary>Ticks a benchmark scene headless and prints the mean frame cost and bytes allocated per frame.</summary>
+public static class BenchRunner
+{
+    public static int Run(HostOptions options, GameDefinition game)
+    {
+        if (!game.benches.TryGetValue(options.bench!, out var build))
+        {
+            Console.Error.WriteLine($"volleyrun: no bench named '{options.bench}'; known: {string.Join(", ", game.benches.Keys)}");
+            return 2;
+        }
+        var services = SceneServices.ForTests(options.seed ?? 1);
+        services.input.screenWidth = options.screenWidth;
+        services.input.screenHeight = options.screenHeight;
+        using var scene = new Scene(services);
+        try
+        {
+            build(scene);
+            scene.Load();
+        }
+        catch (SceneBuildException e)
+        {
+            Console.Error.WriteLine("volleyrun: " + e.Message);
+            return 3;
+        }
+        float dt = 1f / options.fps;
+        for (int i = 0; i < 900; i++) scene.Tick(dt);
+        var result = Measure(scene, dt, options.benchFrames);
+        Console.WriteLine($"bench {options.bench}: {options.benchFrames} frames, mean {result.msPerFrame:F4} ms/frame, {result.bytesPerFrame:F1} bytes/frame allocated, objects {scene.objectCount}");
+        return 0;
+    }
+
+    public static (double msPerFrame, double bytesPerFrame) Measure(Scene scene, float dt, int frames)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) scene.Tick(dt);
+        sw.Stop();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        return (sw.Elapsed.TotalMilliseconds / frames, (after - before) / (double)frames);
+    }
+}

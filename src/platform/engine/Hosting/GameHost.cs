@@ -1,0 +1,265 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using VolleyRun.Platform.Controls;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+
+namespace VolleyRun.Platform.Hosting;
+
+/// <summary>
+/// Runs the game: one frame loop for the window and the headless host. Headless differs only in
+/// its backend: nothing is drawn, input comes from the script, clocks are simulated.
+/// </summary>
+public sealed class GameHost : IScriptTarget, IDisposable
+{
+    private readonly HostOptions options;
+    private readonly SceneServices services;
+    private readonly IHostBackend backend;
+    private readonly TextWriter output;
+    private Scene? scene;
+    private bool pointerHeld;
+    private Vector2 pointerPosition;
+    private Vector2? pendingTap;
+    private readonly List<KeyCode> pendingKeys = new();
+    private volatile bool stopRequested;
+
+    private GameHost(HostOptions options, SceneServices services, IHostBackend backend, TextWriter output)
+    {
+        this.options = options;
+        this.services = services;
+        this.backend = backend;
+        this.output = output;
+    }
+
+    public static int Run(string[] args, GameDefinition game)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("volleyrun: " + error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (options.bench != null) return BenchRunner.Run(options, game);
+
+        if (!TryLoadScript(options, out var script)) return 2;
+
+        string dataDir = options.dataDir ?? DataPaths.DefaultDataDir();
+        var log = new GameLog();
+        var stdout = Console.Out;
+        log.AttachConsole(stdout);
+        log.AttachFile(DataPaths.LogFile(dataDir));
+        var prefs = PrefsStore.Open(DataPaths.PrefsFile(dataDir), log);
+        var seed = options.seed ?? RandomSource.SeedFromClock();
+
+        var backend = OpenBackend(options, game, log);
+        if (backend == null)
+        {
+            Console.Error.WriteLine("volleyrun: cannot open a window (no display?); try --headless");
+            return 1;
+        }
+        var services = CreateServices(options, backend, log, prefs, seed, dataDir);
+        using var host = new GameHost(options, services, backend, stdout);
+        return host.Loop(game, script);
+    }
+
+    /// <summary>Reads the script named on the command line; false (with the message written) when it cannot be used.</summary>
+    private static bool TryLoadScript(HostOptions options, out ScriptRunner? script)
+    {
+        script = null;
+        if (options.script == null) return true;
+        if (options.script == "-")
+        {
+            script = ScriptRunner.FromStream(Console.In);
+            return true;
+        }
+        string[] lines;
+        try { lines = File.ReadAllLines(options.script); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"volleyrun: cannot read script {options.script}: {e.Message}");
+            return false;
+        }
+        script = ScriptRunner.FromLines(lines, out var scriptError);
+        if (script != null) return true;
+        Console.Error.WriteLine("volleyrun: " + scriptError);
+        return false;
+    }
+
+    /// <summary>The headless backend, or the game's window; null when no window can be opened.</summary>
+    private static IHostBackend? OpenBackend(HostOptions options, GameDefinition game, GameLog log)
+    {
+        if (options.headless) return new HeadlessBackend(options.screenWidth, options.screenHeight);
+        if (game.openWindow == null) return null;
+        int w = options.screenGiven ? options.screenWidth : 540;
+        int h = options.screenGiven ? options.screenHeight : 960;
+        return game.openWindow(w, h, log);
+    }
+
+    private static SceneServices CreateServices(HostOptions options, IHostBackend backend, GameLog log, PrefsStore prefs, int seed, string dataDir)
+    {
+        var clock = backend.CreateClock();
+        var input = new InputState { screenWidth = backend.width, screenHeight = backend.height };
+        var settings = new Dictionary<string, string> { [DataFolder.SettingKey] = Path.GetFullPath(dataDir) };
+        if (options.levelsDir != null) settings["levels"] = Path.GetFullPath(options.levelsDir);
+        return new SceneServices { clock = clock, input = input, log = log, prefs = prefs, random = new RandomSource(seed), audio = backend.audio, settings = settings };
+    }
+
+    private int Loop(GameDefinition game, ScriptRunner? script)
+    {
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        var build = game.buildScene;
+        if (options.sceneName != null && !game.scenes.TryGetValue(options.sceneName, out build!))
+        {
+            Console.Error.WriteLine($"volleyrun: no scene named '{options.sceneName}'; known: {string.Join(", ", game.scenes.Keys)}");
+            return 2;
+        }
+        scene = new Scene(services);
+        try
+        {
+            build(scene);
+            scene.Load();
+        }
+        catch (SceneBuildException e)
+        {
+            Console.Error.WriteLine("volleyrun: " + e.Message);
+            return 3;
+        }
+
+        float fixedDt = 1f / options.fps;
+        // With a script, input and time come from the script even in a window.
+        bool live = script == null && backend.hasDevices;
+        int code = 0;
+        while (!stopRequested)
+        {
+            if (backend.shouldClose) break;
+            if (script != null)
+            {
+                var status = script.Advance(this);
+                if (status == ScriptRunner.Status.Finished)
+                {
+                    if (script.errorMessage != null) Console.Error.WriteLine("volleyrun: " + script.errorMessage);
+                    code = script.exitCode;
+                    break;
+                }
+            }
+            float dt = fixedDt;
+            if (live)
+            {
+                backend.ReadInput(services.input);
+                dt = Math.Clamp(backend.frameTime, 0f, 0.1f);
+            }
+            else FeedScriptInput();
+            services.input.screenWidth = backend.width;
+            services.input.screenHeight = backend.height;
+            scene.Tick(dt);
+            ReleaseScriptKeys();
+            backend.Draw(scene, null);
+        }
+        services.prefs.Save();
+        return code;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
+    }
+
+    private void FeedScriptInput()
+    {
+        var input = services.input;
+        foreach (var k in pendingKeys) input.PressKey(k);
+        if (pendingTap is { } tap)
+        {
+            input.Tap(tap);
+            pendingTap = null;
+        }
+        else input.SetPointer(pointerHeld, pointerPosition);
+    }
+
+    private void ReleaseScriptKeys()
+    {
+        foreach (var k in pendingKeys) services.input.ReleaseKey(k);
+        pendingKeys.Clear();
+    }
+
+    // Script target ---------------------------------------------------------------
+
+    public float gameTime => services.clock.time;
+
+    public void PressKey(KeyCode key) => pendingKeys.Add(key);
+
+    public bool Click(string objectName, out string? error)
+    {
+        error = null;
+        var button = scene!.ui.FindButton(objectName);
+        if (button == null)
+        {
+            error = $"no button named '{objectName}' in the scene";
+            return false;
+        }
+        var layout = scene.ui.layout;
+        var r = layout.ScreenRectOf(button);
+        pendingTap = new Vector2(r.x + r.w / 2f, r.y + r.h / 2f);
+        if (!button.gameObject.activeInHierarchy)
+            Console.Error.WriteLine($"note: button '{objectName}' is hidden; the click lands on whatever is there");
+        return true;
+    }
+
+    public void PointerDown(float x, float y)
+    {
+        pointerHeld = true;
+        pointerPosition = new Vector2(x, y);
+    }
+
+    public void PointerMove(float x, float y) => pointerPosition = new Vector2(x, y);
+
+    public void PointerUp() => pointerHeld = false;
+
+    public string StateJson() => scene!.state.Write(services.clock);
+
+    public bool Screenshot(string path, out string? error)
+    {
+        error = null;
+        if (!backend.canScreenshot)
+        {
+            error = "screenshot needs the window; skipped in a headless run";
+            return false;
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            backend.Draw(scene!, full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = $"cannot write screenshot {path}: {e.Message}";
+            return false;
+        }
+    }
+
+    public void Output(string line)
+    {
+        output.WriteLine(line);
+        output.Flush();
+    }
+
+    public void Dispose()
+    {
+        scene?.Dispose();
+        services.audio.Shutdown();
+        services.log.Close();
+        backend.Dispose();
+    }
+}

@@ -1,0 +1,32 @@
+using VolleyRun.Platform.Audio;
+using VolleyRun.Platform.Controls;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Timing;
+
+namespace VolleyRun.Platform.Hosting;
+
+/// <summary>No window, no devices, no sound: a virtual screen and a clock that follows the frames.</summary>
+public sealed class HeadlessBackend : IHostBackend
+{
+    public HeadlessBackend(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+    }
+
+    public int width { get; }
+    public int height { get; }
+    public bool shouldClose => false;
+    public bool hasDevices => false;
+    public float frameTime => 0f;
+    public IAudioBackend audio { get; } = new NullAudio();
+    public bool canScreenshot => false;
+
+    public GameClock CreateClock() => new(GameClock.SimulatedEpoch);
+
+    public void ReadInput(InputState input) { }
+
+    public void Draw(Scene scene, string? screenshotPath) { }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,18 @@
+using VolleyRun.Platform.Controls;
+namespace VolleyRun.Platform.Hosting;
+
+/// <summary>What a script drives: the host's next frame and its injected input.</summary>
+public interface IScriptTarget
+{
+    float gameTime { get; }
+    void PressKey(KeyCode key);
+    /// <summary>Queues a press and release on the named button for the next frame.</summary>
+    bool Click(string objectName, out string? error);
+    void PointerDown(float x, float y);
+    void PointerMove(float x, float y);
+    void PointerUp();
+    string StateJson();
+    /// <summary>False with a note when no window draws.</summary>
+    bool Screenshot(string path, out string? error);
+    void Output(string line);
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using VolleyRun.Platform.Controls;
+
+namespace VolleyRun.Platform.Hosting;
+
+/// <summary>One parsed line of a scenario script.</summary>
+public readonly record struct ScriptCommand(ScriptCommand.Kind kind, int line, int count = 0, float value = 0f, float x = 0f, float y = 0f, string text = "", KeyCode key = KeyCode.None)
+{
+    public enum Kind { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit }
+
+    /// <summary>Parses a line; null with no error for blank lines and comments.</summary>
+    public static ScriptCommand? Parse(string raw, int line, out string? error)
+    {
+        error = null;
+        int hash = raw.IndexOf('#');
+        string s = (hash >= 0 ? raw[..hash] : raw).Trim();
+        if (s.Length == 0) return null;
+        var parts = s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string verb = parts[0];
+        int argc = parts.Length - 1;
+        switch (verb)
+        {
+            case "frames":
+                if (argc != 1 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                { error = "frames takes one whole number"; return null; }
+                return new ScriptCommand(Kind.Frames, line, count: n);
+            case "seconds":
+                if (argc != 1 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || float.IsInfinity(t))
+                { error = "seconds takes one non-negative number"; return null; }
+                return new ScriptCommand(Kind.Seconds, line, value: t);
+            case "key":
+                if (argc != 1 || !TryKey(parts[1], out var key))
+                { error = "key takes one key name (a letter, a digit, Space, Escape, Return, Left, Right, Up, Down)"; return null; }
+                return new ScriptCommand(Kind.Key, line, key: key);
+            case "click":
+                if (argc != 1) { error = "click takes one object name"; return null; }
+                return new ScriptCommand(Kind.Click, line, text: parts[1]);
+            case "down":
+            case "move":
+                if (argc != 2 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                    || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                    || !float.IsFinite(x) || !float.IsFinite(y))
+                { error = verb + " takes two numbers: X Y in screen pixels"; return null; }
+                return new ScriptCommand(verb == "down" ? Kind.Down : Kind.Move, line, x: x, y: y);
+            case "up":
+                if (argc != 0) { error = "up takes no arguments"; return null; }
+                return new ScriptCommand(Kind.Up, line);
+            case "state":
+                if (argc != 0) { error = "state takes no arguments"; return null; }
+                return new ScriptCommand(Kind.State, line);
+            case "screenshot":
+                if (argc != 1) { error = "screenshot takes one file name"; return null; }
+                return new ScriptCommand(Kind.Screenshot, line, text: parts[1]);
+            case "quit":
+                if (argc != 0) { error = "quit takes no arguments"; return null; }
+                return new ScriptCommand(Kind.Quit, line);
+            default:
+                error = $"unknown command '{verb}'";
+                return null;
+        }
+    }
+
+    private static bool TryKey(string name, out KeyCode key)
+    {
+        key = KeyCode.None;
+        if (name.Length == 1)
+        {
+            char c = char.ToUpperInvariant(name[0]);
+            if (c is >= 'A' and <= 'Z') { key = KeyCode.A + (c - 'A'); return true; }
+            if (c is >= '0' and <= '9') { key = KeyCode.Alpha0 + (c - '0'); return true; }
+            return false;
+        }
+        return Enum.TryParse(name, true, out key) && key != KeyCode.None && Enum.IsDefined(key);
+    }
+}

@@ -1,0 +1,118 @@
+namespace VolleyRun.Platform.Hosting;
+
+/// <summary>
+/// Runs a scenario script a frame at a time: Advance executes commands until one needs frames,
+/// the host then runs one frame and calls Advance again.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly IEnumerator<string> lines;
+    private readonly List<ScriptCommand>? parsed;
+    private int parsedIndex;
+    private int lineNumber;
+    private int framesLeft;
+    private bool waitingForTime;
+    private float targetTime;
+    private int timeFramesLeft;
+
+    public enum Status { NeedFrame, Finished }
+
+    private ScriptRunner(IEnumerator<string> lines, List<ScriptCommand>? parsed)
+    {
+        this.lines = lines;
+        this.parsed = parsed;
+    }
+
+    public int exitCode { get; private set; }
+    public string? errorMessage { get; private set; }
+
+    /// <summary>A whole file, checked line by line before anything runs.</summary>
+    public static ScriptRunner? FromLines(IReadOnlyList<string> all, out string? error)
+    {
+        error = null;
+        var list = new List<ScriptCommand>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = ScriptCommand.Parse(all[i], i + 1, out var e);
+            if (e != null) { error = $"script line {i + 1}: {e}: {all[i].Trim()}"; return null; }
+            if (c != null) list.Add(c.Value);
+        }
+        return new ScriptRunner(Enumerable.Empty<string>().GetEnumerator(), list);
+    }
+
+    /// <summary>Lines read as they come (standard input); a bad line stops the run when it is reached.</summary>
+    public static ScriptRunner FromStream(TextReader reader) => new(ReadAll(reader).GetEnumerator(), null);
+
+    private static IEnumerable<string> ReadAll(TextReader reader)
+    {
+        string? l;
+        while ((l = reader.ReadLine()) != null) yield return l;
+    }
+
+    private ScriptCommand? NextCommand(out string? error)
+    {
+        error = null;
+        if (parsed != null) return parsedIndex < parsed.Count ? parsed[parsedIndex++] : null;
+        while (lines.MoveNext())
+        {
+            lineNumber++;
+            var c = ScriptCommand.Parse(lines.Current, lineNumber, out var e);
+            if (e != null) { error = $"script line {lineNumber}: {e}: {lines.Current.Trim()}"; return null; }
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public Status Advance(IScriptTarget target)
+    {
+        while (true)
+        {
+            if (framesLeft > 0) { framesLeft--; return Status.NeedFrame; }
+            if (waitingForTime)
+            {
+                // A small tolerance absorbs the float sum of frame times.
+                if (target.gameTime < targetTime - 1e-4f && timeFramesLeft-- > 0) return Status.NeedFrame;
+                waitingForTime = false;
+            }
+            var cmd = NextCommand(out var err);
+            if (err != null) return Fail(err);
+            if (cmd == null) return Finish(0);
+            var c = cmd.Value;
+            switch (c.kind)
+            {
+                case ScriptCommand.Kind.Frames: framesLeft = c.count; break;
+                case ScriptCommand.Kind.Seconds:
+                    waitingForTime = true;
+                    targetTime = target.gameTime + c.value;
+                    // Guards against a stopped clock (time scale 0).
+                    timeFramesLeft = (int)Math.Min(int.MaxValue, c.value * 1000f * 60f + 60f);
+                    break;
+                case ScriptCommand.Kind.Key: target.PressKey(c.key); break;
+                case ScriptCommand.Kind.Click:
+                    if (!target.Click(c.text, out var ce)) return Fail($"script line {c.line}: {ce}");
+                    break;
+                case ScriptCommand.Kind.Down: target.PointerDown(c.x, c.y); break;
+                case ScriptCommand.Kind.Move: target.PointerMove(c.x, c.y); break;
+                case ScriptCommand.Kind.Up: target.PointerUp(); break;
+                case ScriptCommand.Kind.State: target.Output("state: " + target.StateJson()); break;
+                case ScriptCommand.Kind.Screenshot:
+                    if (!target.Screenshot(c.text, out var se)) Console.Error.WriteLine($"script line {c.line}: {se}");
+                    break;
+                case ScriptCommand.Kind.Quit: return Finish(0);
+            }
+        }
+    }
+
+    private Status Fail(string message)
+    {
+        errorMessage = message;
+        exitCode = 2;
+        return Status.Finished;
+    }
+
+    private Status Finish(int code)
+    {
+        exitCode = code;
+        return Status.Finished;
+    }
+}

@@ -1,0 +1,3 @@
+namespace VolleyRun.Platform.Tweening;
+
+public enum Ease { OutQuad, InOutQuad, Linear }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using VolleyRun.Platform.SceneGraph;
+
+namespace VolleyRun.Platform.Tweening;
+
+/// <summary>
+/// One running animation of a node. Tweens are pooled: keep a reference only until completion.
+/// The start value is read when the tween starts, after its delay.
+/// </summary>
+public sealed class Tween
+{
+    internal TweenKind kind;
+    internal Transform? target;
+    internal Vector3 from;
+    internal Vector3 to;
+    internal float duration;
+    internal float delay;
+    internal float elapsed;
+    internal bool begun;
+    internal bool done;
+    internal Ease ease;
+    internal Action? onComplete;
+    internal Action<object>? onCompleteWithState;
+    internal object? state;
+    internal int version;
+
+    public Tween SetDelay(float seconds) { delay = seconds; return this; }
+    public Tween SetEase(Ease e) { ease = e; return this; }
+    public Tween OnComplete(Action callback) { onComplete = callback; return this; }
+
+    /// <summary>Completion with a state object, so callers can pass a cached delegate and allocate nothing.</summary>
+    public Tween OnComplete(Action<object> callback, object callbackState)
+    {
+        onCompleteWithState = callback;
+        state = callbackState;
+        return this;
+    }
+
+    public bool isActive => !done;
+    public void Kill() => done = true;
+
+    internal void Reset()
+    {
+        target = null;
+        onComplete = null;
+        onCompleteWithState = null;
+        state = null;
+        begun = false;
+        done = false;
+        elapsed = 0f;
+        delay = 0f;
+        ease = Ease.OutQuad;
+        version++;
+    }
+
+    internal enum TweenKind { LocalMove, Rotate, MoveY, MoveZ, Scale }
+}

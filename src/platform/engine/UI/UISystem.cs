@@ -1,0 +1,221 @@
+using System.Numerics;
+using VolleyRun.Platform.SceneGraph;
+
+namespace VolleyRun.Platform.UI;
+
+/// <summary>
+/// The interface layer: hit testing, pointer events, selection and layout.
+/// Elements are drawn in depth-first hierarchy order, so a later element covers an earlier one,
+/// and a press goes to the topmost visible element under the pointer that takes presses.
+/// </summary>
+public sealed class UISystem
+{
+    public const float ReferenceWidth = CanvasLayout.ReferenceWidth;
+    public const float ReferenceHeight = CanvasLayout.ReferenceHeight;
+    private readonly Scene scene;
+    // Top-level objects whose trees hold elements; kept in creation order so later canvases draw on top.
+    private readonly List<Transform> roots = new();
+    private readonly List<UIElement> visibleScratch = new();
+    private readonly List<UIButton> buttonScratch = new();
+    private readonly PointerEventData eventData = new();
+    private UIElement? pressed;
+    private bool pressActive;
+    private Vector2 lastPointer;
+
+    internal UISystem(Scene scene) { this.scene = scene; }
+
+    /// <summary>The object that holds the selection (the last clicked button).</summary>
+    public GameObject? selectedObject { get; set; }
+
+    /// <summary>The element the held pointer went down on, if any.</summary>
+    public UIElement? pressedElement => pressActive ? pressed : null;
+
+    /// <summary>The mapping between the reference canvas and the current screen size.</summary>
+    public CanvasLayout layout => new(scene.input.screenWidth, scene.input.screenHeight);
+
+    /// <summary>The first button on an object of this name, shown or hidden.</summary>
+    public UIButton? FindButton(string objectName)
+    {
+        buttonScratch.Clear();
+        scene.FindObjectsOfType(buttonScratch, includeInactive: true);
+        UIButton? found = null;
+        for (int i = 0; i < buttonScratch.Count; i++)
+        {
+            if (buttonScratch[i].gameObject.name != objectName) continue;
+            found = buttonScratch[i];
+            break;
+        }
+        buttonScratch.Clear();
+        return found;
+    }
+
+    /// <summary>A world point on the current screen: x, y in screen pixels and z the depth in front of the camera (0 or less: behind it).</summary>
+    public Vector3 WorldToScreen(Vector3 world) => scene.cameras.WorldToScreen(world, scene.input.screenWidth, scene.input.screenHeight);
+
+    /// <summary>The topmost visible element under the screen point that takes presses.</summary>
+    public UIElement? Raycast(Vector2 screenPosition)
+    {
+        var point = layout.ScreenToReference(screenPosition);
+        CollectVisible(visibleScratch);
+        UIElement? hit = null;
+        for (int i = visibleScratch.Count - 1; i >= 0; i--)
+        {
+            var e = visibleScratch[i];
+            if (!e.raycastTarget || !UIElement.Contains(e.collectedRect, point)) continue;
+            hit = e;
+            break;
+        }
+        visibleScratch.Clear();
+        return hit;
+    }
+
+    /// <summary>
+    /// Fills the list with every visible element in drawing order (depth first, parents before
+    /// children) and lays each one out for this frame.
+    /// </summary>
+    public void CollectVisible(List<UIElement> into)
+    {
+        into.Clear();
+        TidyRoots();
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], Vector2.Zero, Vector2.One, into);
+    }
+
+    private static void Collect(Transform node, Vector2 parentOffset, Vector2 parentScale, List<UIElement> into)
+    {
+        var obj = node.gameObject;
+        if (!obj.activeSelf || obj.isDestroyed) return;
+        var element = obj.GetComponent<UIElement>();
+        if (element != null)
+        {
+            element.FrameIn(parentOffset, parentScale, out element.frameOffset, out element.frameScale);
+            // A switched-off element hides itself but still frames its children.
+            if (element.enabled) into.Add(element);
+            parentOffset = element.frameOffset;
+            parentScale = element.frameScale;
+        }
+        for (int i = 0; i < node.childCount; i++) Collect(node.GetChild(i), parentOffset, parentScale, into);
+    }
+
+    internal void NoteRoot(Transform node)
+    {
+        var top = TopOf(node);
+        if (!roots.Contains(top)) roots.Add(top);
+    }
+
+    private static Transform TopOf(Transform node)
+    {
+        while (node.parent != null) node = node.parent;
+        return node;
+    }
+
+    private void TidyRoots()
+    {
+        // Trees get attached below others and destroyed; follow them up to their new top.
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var r = roots[i];
+            if (r.gameObject.isDestroyed) { roots.RemoveAt(i); continue; }
+            if (r.parent == null) continue;
+            var top = TopOf(r);
+            if (roots.Contains(top)) roots.RemoveAt(i);
+            else roots[i] = top;
+        }
+        for (int i = 1; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            int j = i - 1;
+            while (j >= 0 && roots[j].gameObject.sceneIndex > r.gameObject.sceneIndex)
+            {
+                roots[j + 1] = roots[j];
+                j--;
+            }
+            roots[j + 1] = r;
+        }
+    }
+
+    /// <summary>Turns this frame's pointer into element events; the scene calls it once per frame before the updates.</summary>
+    internal void ProcessInput()
+    {
+        var input = scene.input;
+        if (!input.pointerDown && !input.pointerUp && !pressActive) return;
+        var pointer = input.pointerPosition;
+        var canvas = layout;
+
+        if (input.pointerDown)
+        {
+            ReleasePressedLook();
+            pressed = Raycast(pointer);
+            pressActive = true;
+            lastPointer = pointer;
+            eventData.pressPosition = pointer;
+            eventData.referencePressPosition = canvas.ScreenToReference(pointer);
+            eventData.pressedObject = pressed?.gameObject;
+            Fill(canvas, pointer, Vector2.Zero);
+            if (pressed is UIButton pressedButton) pressedButton.isPressed = !input.pointerUp;
+            if (pressed != null) SendDown(pressed.gameObject);
+        }
+        else if (pressActive && input.pointerHeld)
+        {
+            if (pointer != lastPointer)
+            {
+                Fill(canvas, pointer, pointer - lastPointer);
+                lastPointer = pointer;
+                if (IsLive(pressed)) SendDrag(pressed!.gameObject);
+            }
+            if (pressed is UIButton heldButton)
+                heldButton.isPressed = heldButton.isActiveAndEnabled && heldButton.ContainsReferencePoint(canvas.ScreenToReference(pointer));
+        }
+
+        if (input.pointerUp && pressActive)
+        {
+            Fill(canvas, pointer, pointer - lastPointer);
+            lastPointer = pointer;
+            var target = pressed;
+            ReleasePressedLook();
+            pressed = null;
+            pressActive = false;
+            if (target == null || target.isDestroyed) return;
+            SendUp(target.gameObject);
+            if (target is UIButton button && button.interactable && button.isActiveAndEnabled && Raycast(pointer) == button)
+            {
+                selectedObject = button.gameObject;
+                try { button.onClick.Invoke(); }
+                catch (Exception e) { scene.Fail(e, button, "onClick"); }
+            }
+        }
+    }
+
+    private void ReleasePressedLook()
+    {
+        if (pressed is UIButton b) b.isPressed = false;
+    }
+
+    private static bool IsLive(UIElement? e) => e != null && !e.isDestroyed && e.gameObject.activeInHierarchy;
+
+    private void Fill(CanvasLayout canvas, Vector2 pointer, Vector2 delta)
+    {
+        eventData.position = pointer;
+        eventData.delta = delta;
+        eventData.referencePosition = canvas.ScreenToReference(pointer);
+        eventData.referenceDelta = canvas.scale > 0f ? delta / canvas.scale : delta;
+    }
+
+    private void SendDown(GameObject obj)
+    {
+        for (int i = 0; i < obj.componentCount; i++)
+            if (obj.GetComponentAt(i) is IPointerDownHandler h && obj.GetComponentAt(i).isActiveAndEnabled) h.OnPointerDown(eventData);
+    }
+
+    private void SendDrag(GameObject obj)
+    {
+        for (int i = 0; i < obj.componentCount; i++)
+            if (obj.GetComponentAt(i) is IDragHandler h && obj.GetComponentAt(i).isActiveAndEnabled) h.OnDrag(eventData);
+    }
+
+    private void SendUp(GameObject obj)
+    {
+        // The release reaches the pressed object even if it was hidden meanwhile, so it can let go of its state.
+        for (int i = 0; i < obj.componentCount; i++)
+            if (obj.GetComponentAt(i) is IPointerUpHandler h && !obj.GetComponentAt(i).isDestroyed && obj.GetComponentAt(i).enabled) h.OnPointerUp(eventData);
+    }
+}

@@ -1,0 +1,395 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.UI;
+using Color = VolleyRun.Platform.Graphics.Color;
+using Transform = VolleyRun.Platform.SceneGraph.Transform;
+
+namespace VolleyRun.Platform.RaylibBackend.Rendering;
+
+/// <summary>
+/// Draws the scene's solids, particles and world labels through the live camera.
+/// Raylib is right-handed while the game's +x is to the right of a camera looking along +z,
+/// so the whole world is mirrored in x on the way to the screen: the camera is mirrored and the
+/// view matrix carries the mirror, so every instance keeps its matrix in the game's own axes.
+/// The mirror turns every triangle over, so the pass culls front faces instead of back ones.
+/// Solids are gathered per frame into one batch per mesh and colour and drawn instanced.
+/// </summary>
+internal sealed class RaylibSceneRenderer : IDisposable
+{
+    private const float NearPlane = 0.1f;
+    private const float FarPlane = 200f;
+    private const float GroundSize = 160f;
+    /// <summary>Composites (archers) farther than this take their plainer mesh.</summary>
+    private const float CompositeFarDepth = 3.6f;
+
+    private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private static readonly Color shadowColor = Color.Hex(0x1A2416, 150);
+    // Far labels first, so the near ones are written over them. A cached delegate: sorting
+    // with a comparer object would make a new one every frame.
+    private static readonly Comparison<Label> farFirst = (a, b) => b.depth.CompareTo(a.depth);
+
+    private readonly SceneLighting light = SceneLighting.Daylight;
+    private readonly Dictionary<long, InstancedMeshBatch> batchByKey = new();
+    private readonly List<InstancedMeshBatch> batches = new();
+    private readonly List<Transform> roots = new();
+    private readonly BlobLayout blobs = new();
+    private ShapeMeshes? meshes;
+    private LitShader? lit;
+    private ShadowBlobs? shadows;
+    private bool gpuReady;
+    private bool gpuFailed;
+    private Label[] labels = new Label[64];
+    private int labelCount;
+
+    // Camera of the frame being gathered, for culling and level of detail.
+    private Vector3 eye;
+    private Vector3 viewForward, viewRight, viewUp;
+    private float tanHalfV, tanHalfH;
+
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
+
+    public int instancesDrawn { get; private set; }
+    public int drawCalls { get; private set; }
+
+    private struct Label
+    {
+        public WorldText text;
+        public Vector3 position;
+        public float depth;
+    }
+
+    public void Draw(Scene scene, int w, int h, Font font)
+    {
+        stats?.BeginFrame();
+        EnsureGpu();
+        var brain = scene.cameras;
+        var position = brain.position;
+        var target = brain.target;
+        var up = brain.up;
+        float fov = brain.fieldOfView;
+        SetView(position, target, up, fov, w, h);
+
+        Raylib.ClearBackground(ToRay(light.skyHorizon));
+        DrawSky(scene, w, h);
+
+        Gather(scene);
+        stats?.Mark(0);
+        if (gpuReady) DrawWorld(position, target, up, fov, w, h);
+        stats?.Mark(1);
+        DrawLabels(w, h, font, scene);
+        stats?.Mark(2);
+        stats?.EndFrame(instancesDrawn, drawCalls);
+    }
+
+    // Gathering ---------------------------------------------------------------------------
+
+    private void SetView(Vector3 position, Vector3 target, Vector3 up, float fov, int w, int h)
+    {
+        eye = position;
+        var f = target - position;
+        viewForward = f.LengthSquared() > 1e-10f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        var r = Vector3.Cross(up, viewForward);
+        viewRight = r.LengthSquared() > 1e-10f ? Vector3.Normalize(r) : Vector3.UnitX;
+        viewUp = Vector3.Cross(viewForward, viewRight);
+        tanHalfV = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
+        tanHalfH = tanHalfV * w / MathF.Max(1, h);
+    }
+
+    private void Gather(Scene scene)
+    {
+        for (int i = 0; i < batches.Count; i++) batches[i].Clear();
+        blobs.Clear();
+        labelCount = 0;
+        roots.Clear();
+        for (int i = 0; i < scene.objectCount; i++)
+        {
+            var obj = scene.GetObjectAt(i);
+            if (obj.transform.parent == null && !obj.isDestroyed && obj.activeSelf) roots.Add(obj.transform);
+        }
+        var identity = Matrix4x4.Identity;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], identity, false);
+        blobs.Resolve(light.sunDirection);
+    }
+
+    private void Visit(Transform t, in Matrix4x4 parentWorld, bool hasParent)
+    {
+        var obj = t.gameObject;
+        if (obj.isDestroyed || !obj.activeSelf) return;
+        var world = LocalMatrix(t);
+        if (hasParent) world *= parentWorld;
+        for (int c = 0; c < obj.componentCount; c++)
+        {
+            switch (obj.GetComponentAt(c))
+            {
+                case MeshRenderer r when r.enabled && !r.isDestroyed && gpuReady: AddSolid(r, world); break;
+                case ParticleEffect p when p.enabled && p.isPlaying: AddParticles(p); break;
+                case WorldText l when l.enabled && l.text.Length > 0: AddLabel(l, new Vector3(world.M41, world.M42, world.M43)); break;
+            }
+        }
+        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), world, true);
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform t)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(t.localRot);
+        var s = t.scale;
+        if (s != Vector3.One)
+        {
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        }
+        var p = t.localPos;
+        m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
+        return m;
+    }
+
+    private void AddSolid(MeshRenderer r, in Matrix4x4 world)
+    {
+        // Scale(size) then Translate(offset), folded into the node's world matrix by rows.
+        var size = r.size;
+        var o = r.offset;
+        var row1 = new Vector3(world.M11, world.M12, world.M13);
+        var row2 = new Vector3(world.M21, world.M22, world.M23);
+        var row3 = new Vector3(world.M31, world.M32, world.M33);
+        var centre = new Vector3(world.M41, world.M42, world.M43) + row1 * o.X + row2 * o.Y + row3 * o.Z;
+        var ax = row1 * size.X;
+        var ay = row2 * size.Y;
+        var az = row3 * size.Z;
+        float lx = ax.Length(), ly = ay.Length(), lz = az.Length();
+        float extent = MathF.Max(lx, MathF.Max(ly, lz));
+        float radius = extent * 0.87f;
+        // Grounds count for shadows even when their middle is out of view.
+        bool visible = InView(centre, radius);
+        if (!visible && !r.receiveShadow) return;
+
+        if (r.castShadow || r.receiveShadow)
+        {
+            // The box the part spans: its footprint on the ground, its lowest and highest points.
+            float halfHeight = r.shape == Shape.Plane ? 0f : 0.5f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
+            float footX = MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X);
+            float footZ = MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z);
+            if (r.castShadow) blobs.AddCaster(centre, MathF.Max(footX, footZ), centre.Y - halfHeight);
+            if (r.receiveShadow) blobs.AddReceiver(centre.X - footX * 0.5f, centre.X + footX * 0.5f, centre.Z - footZ * 0.5f, centre.Z + footZ * 0.5f, centre.Y + halfHeight);
+        }
+
+        if (!visible) return;
+        float depth = Vector3.Dot(centre - eye, viewForward);
+        int slot = r.composite != null ? meshes!.SlotOf(r.composite, depth > CompositeFarDepth) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
+        var batch = BatchFor(slot, r.color, r.emissive);
+        // Raylib's layout keeps the translation in the last column: the transpose of ours.
+        batch.Add(new Matrix4x4(
+            ax.X, ay.X, az.X, centre.X,
+            ax.Y, ay.Y, az.Y, centre.Y,
+            ax.Z, ay.Z, az.Z, centre.Z,
+            0, 0, 0, 1));
+    }
+
+    private bool InView(Vector3 centre, float radius)
+    {
+        var d = centre - eye;
+        float depth = Vector3.Dot(d, viewForward);
+        if (depth < NearPlane - radius || depth > light.fogEnd + 4f + radius) return false;
+        // Side planes of the view, widened by the radius (the slack of the cone is small here).
+        float slackH = radius * MathF.Sqrt(1f + tanHalfH * tanHalfH);
+        float slackV = radius * MathF.Sqrt(1f + tanHalfV * tanHalfV);
+        if (MathF.Abs(Vector3.Dot(d, viewRight)) > depth * tanHalfH + slackH) return false;
+        if (MathF.Abs(Vector3.Dot(d, viewUp)) > depth * tanHalfV + slackV) return false;
+        return true;
+    }
+
+    private InstancedMeshBatch BatchFor(int slot, Color color, float emissive)
+    {
+        long key = InstancedMeshBatch.KeyOf(slot, color, emissive);
+        if (!batchByKey.TryGetValue(key, out var batch))
+        {
+            batch = new InstancedMeshBatch(slot, color, emissive);
+            batchByKey.Add(key, batch);
+            batches.Add(batch);
+        }
+        return batch;
+    }
+
+    private void AddParticles(ParticleEffect p)
+    {
+        float t = p.age;
+        float k = Math.Clamp(t / p.duration, 0f, 1f);
+        float fadeK = p.fadeStart < 1f ? Math.Clamp((k - p.fadeStart) / (1f - p.fadeStart), 0f, 1f) : 0f;
+        // Sixteen shades over a burst's life: smooth to the eye, and a bounded set of batches.
+        float stepK = MathF.Round(fadeK * 16f) / 16f;
+        var fade = Color.Lerp(p.color, p.colorEnd, stepK);
+        var palette = p.palette;
+        float size = p.size * (1f - p.shrink * k);
+        if (size <= 0f) return;
+        var shape = p.pieceShape * size;
+        // Pieces are specks: the coarse meshes do (and cards for flat chips).
+        var slot = ShapeMeshes.SlotOf(p.pieceMesh, p.pieceShape * 0.01f, true);
+        for (int i = 0; i < p.count; i++)
+        {
+            var pos = p.PiecePosition(i, t);
+            if (!InView(pos, size)) continue;
+            var color = fade;
+            if (palette is { Length: > 0 }) color = palette[i % palette.Length].WithAlpha(fade.a);
+            uint h = (uint)(p.seed * 131 + i * 2246822519u);
+            var axis = Vector3.Normalize(new Vector3((h & 255) - 127.5f, ((h >> 8) & 255) - 127.5f, ((h >> 16) & 255) - 127.5f) + new Vector3(0.01f, 0, 0));
+            float angle = ((h >> 24) / 255f) * MathF.Tau + t * p.spin * MathUtil.Deg2Rad;
+            var m = Matrix4x4.CreateScale(shape) * Matrix4x4.CreateFromAxisAngle(axis, angle);
+            var batch = BatchFor(slot, color, p.glow);
+            batch.Add(new Matrix4x4(
+                m.M11, m.M21, m.M31, pos.X,
+                m.M12, m.M22, m.M32, pos.Y,
+                m.M13, m.M23, m.M33, pos.Z,
+                0, 0, 0, 1));
+        }
+    }
+
+    private void AddLabel(WorldText text, Vector3 nodePosition)
+    {
+        var at = nodePosition + text.offset;
+        float depth = Vector3.Dot(at - eye, viewForward);
+        if (depth <= 0.05f) return;
+        if (labelCount == labels.Length) Array.Resize(ref labels, labels.Length * 2);
+        labels[labelCount++] = new Label { text = text, position = at, depth = depth };
+    }
+
+    // Drawing -----------------------------------------------------------------------------
+
+    private void EnsureGpu()
+    {
+        if (gpuReady || gpuFailed) return;
+        lit = new LitShader();
+        if (!lit.isValid)
+        {
+            GameLog.Warn("the lit shader did not compile; the 3D pass is skipped");
+            gpuFailed = true;
+            return;
+        }
+        meshes = new ShapeMeshes();
+        shadows = new ShadowBlobs();
+        gpuReady = true;
+    }
+
+    private void DrawSky(Scene scene, int w, int h)
+    {
+        // The horizon is where a far point straight ahead at eye height lands on the screen.
+        var flat = new Vector3(viewForward.X, 0, viewForward.Z);
+        float horizon = h * 0.35f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = scene.cameras.WorldToScreen(eye + Vector3.Normalize(flat) * 1000f, w, h);
+            if (far.Z > 0) horizon = far.Y;
+        }
+        int top = (int)MathF.Min(horizon, h);
+        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, w, top, ToRay(light.skyTop), ToRay(light.skyHorizon));
+    }
+
+    private void DrawWorld(Vector3 position, Vector3 target, Vector3 up, float fov, int w, int h)
+    {
+        var cam = new Camera3D(Mirror(position), Mirror(target), Mirror(up), fov, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam);
+        // A nearer far plane and a farther near plane than raylib's defaults: the road's paint
+        // lies a few millimetres over the road and must not flicker twenty units away.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = NearPlane * Math.Tan(fov * 0.5 * MathUtil.Deg2Rad);
+        double right = top * w / Math.Max(1, h);
+        Rlgl.Frustum(-right, right, -top, top, NearPlane, FarPlane);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.MultMatrixf(mirror);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        lit!.SetFrame(light, position);
+        instancesDrawn = 0;
+        drawCalls = 0;
+
+        // The endless field under everything, centred under the eye.
+        var ground = BatchFor(ShapeMeshes.Plane, light.groundColor, 0f);
+        ground.Add(new Matrix4x4(
+            GroundSize, 0, 0, MathF.Round(position.X),
+            0, 1, 0, -0.03f,
+            0, 0, GroundSize, MathF.Round(position.Z),
+            0, 0, 0, 1));
+
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.count == 0 || b.translucent) continue;
+            DrawBatch(b);
+        }
+
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        shadows!.Draw(meshes![ShapeMeshes.ShadowQuad], shadowColor, blobs);
+        if (blobs.count > 0) { drawCalls++; instancesDrawn += blobs.count; }
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.count == 0 || !b.translucent) continue;
+            DrawBatch(b);
+        }
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawBatch(InstancedMeshBatch b)
+    {
+        lit!.Draw(meshes![b.meshSlot], b.instances, b.count, b.color, b.emissive);
+        drawCalls++;
+        instancesDrawn += b.count;
+    }
+
+    private void DrawLabels(int w, int h, Font font, Scene scene)
+    {
+        if (labelCount == 0) return;
+        labels.AsSpan(0, labelCount).Sort(farFirst);
+        float uiScale = Math.Min(w / UISystem.ReferenceWidth, h / UISystem.ReferenceHeight);
+        for (int i = 0; i < labelCount; i++)
+        {
+            var label = labels[i].text;
+            var s = scene.cameras.WorldToScreen(labels[i].position, w, h);
+            if (s.Z <= 0.05f) continue;
+            float size = label.fontSize * uiScale * Math.Clamp(5f / s.Z, 0.35f, 3f);
+            if (size < 4f) continue;
+            var m = Raylib.MeasureTextEx(font, label.text, size, 1f);
+            var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
+            if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) continue;
+            var outline = ToRay(label.outline);
+            float o = MathF.Max(1f, size / 14f);
+            // A soft drop under the outline lifts the letters off busy ground.
+            var drop = new RColor(0, 0, 0, (int)(label.outline.a * 0.45f));
+            Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
+            Raylib.DrawTextEx(font, label.text, at + new Vector2(-o, 0), size, 1f, outline);
+            Raylib.DrawTextEx(font, label.text, at + new Vector2(o, 0), size, 1f, outline);
+            Raylib.DrawTextEx(font, label.text, at + new Vector2(0, -o), size, 1f, outline);
+            Raylib.DrawTextEx(font, label.text, at + new Vector2(0, o), size, 1f, outline);
+            Raylib.DrawTextEx(font, label.text, at + new Vector2(-o * 0.7f, -o * 0.7f), size, 1f, outline);
+            Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.7f, o * 0.7f), size, 1f, outline);
+            Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.7f, -o * 0.7f), size, 1f, outline);
+            Raylib.DrawTextEx(font, label.text, at + new Vector2(-o * 0.7f, o * 0.7f), size, 1f, outline);
+            Raylib.DrawTextEx(font, label.text, at, size, 1f, ToRay(label.color));
+        }
+        // Drop the references, so a label destroyed later is not kept alive by the buffer.
+        Array.Clear(labels, 0, labelCount);
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static RColor ToRay(Color c) => new(c.r, c.g, c.b, c.a);
+
+    public void Dispose()
+    {
+        shadows?.Dispose();
+        meshes?.Dispose();
+        lit?.Dispose();
+        stats?.Report();
+    }
+}

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Raylib_cs;
+using VolleyRun.Platform.Graphics;
+using Color = VolleyRun.Platform.Graphics.Color;
+
+namespace VolleyRun.Platform.RaylibBackend.Rendering;
+
+/// <summary>
+/// The unit meshes every solid is drawn with, built here rather than by raylib's generators so
+/// each one is centred on its origin, low on triangles and wound the same way (counter-clockwise
+/// seen from outside, in the game's axes). Each shape has a detailed and a coarse variant:
+/// small parts such as arrow shafts and bow limbs take the coarse one.
+/// </summary>
+internal sealed unsafe class ShapeMeshes : IDisposable
+{
+    // Mesh slots. Coarse variants stand in for small parts; cards stand in for flat boxes
+    // (feathers, planks), a double-sided quad across the box's thin axis.
+    public const int Cube = 0, Cylinder = 1, Sphere = 2, Plane = 3, Cone = 4;
+    public const int CylinderCoarse = 5, SphereCoarse = 6, ConeCoarse = 7;
+    public const int CardX = 8, CardY = 9, CardZ = 10;
+    /// <summary>The blob shadows' quad: its own buffers, as another shader draws it.</summary>
+    public const int ShadowQuad = 11;
+    // Plainer round parts for composites: fewer sides, still closed.
+    private const int CylinderPlain = 12, ConePlain = 13;
+    public const int SlotCount = 14;
+
+    /// <summary>A box thinner than this share of its middle side is drawn as a card.</summary>
+    private const float CardRatio = 0.2f;
+
+    /// <summary>Round parts thinner than this take the coarse mesh: nobody counts a bow limb's sides.</summary>
+    public const float CoarseBelow = 0.05f;
+    /// <summary>Far from the eye, parts smaller than this take the coarse mesh too.</summary>
+    public const float FarDetailBelow = 0.3f;
+    /// <summary>Depth from which a part counts as far.</summary>
+    public const float FarDepth = 10f;
+
+    private readonly List<Mesh> meshes = new();
+    private readonly MeshData[] primitives = new MeshData[SlotCount];
+    private readonly Dictionary<CompositeMesh, (int near, int far)> compositeSlots = new();
+
+    public ShapeMeshes()
+    {
+        primitives[Cube] = BuildCube();
+        primitives[Plane] = BuildPlane();
+        primitives[Cylinder] = BuildCylinder(10, 1f, caps: true);
+        primitives[Cone] = BuildCylinder(10, 0f, caps: true);
+        primitives[Sphere] = BuildSphere(6, 10);
+        primitives[CylinderCoarse] = BuildCylinder(3, 1f, caps: false);
+        primitives[ConeCoarse] = BuildCylinder(3, 0f, caps: true);
+        primitives[SphereCoarse] = BuildSphere(4, 6);
+        primitives[CardX] = BuildCard(0);
+        primitives[CardY] = BuildCard(1);
+        primitives[CardZ] = BuildCard(2);
+        primitives[ShadowQuad] = BuildPlane();
+        primitives[CylinderPlain] = BuildCylinder(8, 1f, caps: true);
+        primitives[ConePlain] = BuildCylinder(8, 0f, caps: true);
+        foreach (var d in primitives) meshes.Add(Upload(d));
+    }
+
+    /// <summary>
+    /// The slot of a composite, baked into one mesh the first time it is asked for. From afar it
+    /// is drawn plainer: round parts with fewer sides, and the parts marked as details left out,
+    /// as they would be a pixel or two anyway.
+    /// </summary>
+    public int SlotOf(CompositeMesh composite, bool far)
+    {
+        if (!compositeSlots.TryGetValue(composite, out var slots))
+        {
+            slots = (meshes.Count, meshes.Count + 1);
+            meshes.Add(Upload(Bake(composite, far: false)));
+            meshes.Add(Upload(Bake(composite, far: true)));
+            compositeSlots.Add(composite, slots);
+        }
+        return far ? slots.far : slots.near;
+    }
+
+    public Mesh this[int slot] => meshes[slot];
+
+    private MeshData Bake(CompositeMesh composite, bool far)
+    {
+        var d = new MeshData();
+        // Baked into the unit box, as every shape is: the renderer's size stretches it back.
+        var centre = composite.centre;
+        var size = Vector3.Max(composite.size, new Vector3(1e-5f));
+        foreach (var part in composite.partList)
+        {
+            if (far && part.detail) continue;
+            // Composites are small figures in crowds: their round parts are plain even up close.
+            int slot = SlotOf(part.shape, part.size, far: false);
+            slot = slot == Cylinder ? CylinderPlain : slot == Cone ? ConePlain : slot;
+            if (far && slot == Sphere) slot = SphereCoarse;
+            var source = primitives[slot];
+            var color = part.color.WithAlpha(part.tinted ? (byte)255 : (byte)0);
+            int first = d.positions.Count;
+            for (int i = 0; i < source.positions.Count; i++)
+            {
+                var p = Vector3.Transform(source.positions[i] * part.size, part.rotation) + part.position;
+                // Normals of a stretched solid lean the other way from its points; the shader
+                // stretches them by the renderer's size, so they leave here shrunk by it.
+                var n = Vector3.Transform(source.normals[i] / part.size, part.rotation) / size;
+                d.Vertex((p - centre) / size, Vector3.Normalize(n), source.uvs[i], color);
+            }
+            foreach (var index in source.indices) d.indices.Add((ushort)(first + index));
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// The mesh for a part of this shape and local size: coarse for parts too thin or, when far,
+    /// too small to show their sides; a card for a box that is nearly flat.
+    /// </summary>
+    public static int SlotOf(Shape shape, Vector3 size, bool far)
+    {
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        bool small = far && extent < FarDetailBelow;
+        switch (shape)
+        {
+            case Shape.Cube:
+                float lo = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+                float mid = size.X + size.Y + size.Z - lo - extent;
+                if (lo >= mid * CardRatio) return Cube;
+                return lo == size.X ? CardX : lo == size.Y ? CardY : CardZ;
+            case Shape.Cylinder: return small || MathF.Min(size.X, size.Z) < CoarseBelow ? CylinderCoarse : Cylinder;
+            case Shape.Cone: return small || MathF.Min(size.X, size.Z) < CoarseBelow ? ConeCoarse : Cone;
+            case Shape.Sphere: return small || extent < CoarseBelow ? SphereCoarse : Sphere;
+            default: return Plane;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes)
+            if (m.VaoId != 0) Raylib.UnloadMesh(m);
+        meshes.Clear();
+    }
+
+    // Builders ---------------------------------------------------------------------------
+
+    private sealed class MeshData
+    {
+        public readonly List<Vector3> positions = new();
+        public readonly List<Vector3> normals = new();
+        public readonly List<Vector2> uvs = new();
+        public readonly List<Color> colors = new();
+        public readonly List<ushort> indices = new();
+
+        public int Vertex(Vector3 p, Vector3 n, Vector2 uv) => Vertex(p, n, uv, Color.White);
+
+        public int Vertex(Vector3 p, Vector3 n, Vector2 uv, Color color)
+        {
+            positions.Add(p);
+            normals.Add(n);
+            uvs.Add(uv);
+            colors.Add(color);
+            return positions.Count - 1;
+        }
+
+        /// <summary>A triangle whose corners turn counter-clockwise about its outward normal.</summary>
+        public void Triangle(int a, int b, int c)
+        {
+            indices.Add((ushort)a);
+            indices.Add((ushort)b);
+            indices.Add((ushort)c);
+        }
+    }
+
+    private static MeshData BuildCube()
+    {
+        var d = new MeshData();
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            // Two axes across the face with u × v = n, so the corners below run counter-clockwise about n.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            int i0 = d.Vertex(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 0));
+            int i1 = d.Vertex(c + u * 0.5f - v * 0.5f, n, new Vector2(1, 0));
+            int i2 = d.Vertex(c + u * 0.5f + v * 0.5f, n, new Vector2(1, 1));
+            int i3 = d.Vertex(c - u * 0.5f + v * 0.5f, n, new Vector2(0, 1));
+            d.Triangle(i0, i1, i2);
+            d.Triangle(i0, i2, i3);
+        }
+        return d;
+    }
+
+    private static MeshData BuildPlane()
+    {
+        var d = new MeshData();
+        var n = Vector3.UnitY;
+        // Seen from above (+y), corners turn counter-clockwise about +y: x then -z.
+        int i0 = d.Vertex(new Vector3(-0.5f, 0, -0.5f), n, new Vector2(0, 0));
+        int i1 = d.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 1));
+        int i2 = d.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 1));
+        int i3 = d.Vertex(new Vector3(0.5f, 0, -0.5f), n, new Vector2(1, 0));
+        d.Triangle(i0, i1, i2);
+        d.Triangle(i0, i2, i3);
+        return d;
+    }
+
+    /// <summary>A capped cylinder from y = -0.5 to 0.5 with radius 0.5 at the bottom and topRatio × 0.5 at the top (0: a cone).</summary>
+    private static MeshData BuildCylinder(int segments, float topRatio, bool caps)
+    {
+        var d = new MeshData();
+        const float R = 0.5f;
+        float top = R * topRatio;
+        // The side's normal leans up by the slope of the side.
+        float slope = R - top;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i / (float)segments * MathF.Tau;
+            float cx = MathF.Cos(a), sz = MathF.Sin(a);
+            var n = Vector3.Normalize(new Vector3(cx, slope, sz));
+            d.Vertex(new Vector3(cx * R, -0.5f, sz * R), n, new Vector2(i / (float)segments, 0));
+            d.Vertex(new Vector3(cx * top, 0.5f, sz * top), n, new Vector2(i / (float)segments, 1));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int b0 = i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
+            // Angle grows from +x towards +z, so going round the outside the order is b0, t0, t1.
+            // A cone's top ring is one point: only the second triangle has area.
+            if (topRatio > 0f) d.Triangle(b0, t0, t1);
+            d.Triangle(b0, t1, b1);
+        }
+        if (!caps) return d;
+        Cap(d, segments, -0.5f, R, -Vector3.UnitY);
+        if (topRatio > 0f) Cap(d, segments, 0.5f, top, Vector3.UnitY);
+        return d;
+    }
+
+    private static void Cap(MeshData d, int segments, float y, float radius, Vector3 n)
+    {
+        int centre = d.Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        int first = d.positions.Count;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i / (float)segments * MathF.Tau;
+            d.Vertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), n, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            // Angle runs counter-clockwise about -y (from +x to +z); flip it for the top cap.
+            if (n.Y < 0) d.Triangle(centre, first + i, first + i + 1);
+            else d.Triangle(centre, first + i + 1, first + i);
+        }
+    }
+
+    /// <summary>A sphere of radius 0.5: rings of latitude between two poles, the poles closed with fans.</summary>
+    private static MeshData BuildSphere(int rings, int segments)
+    {
+        var d = new MeshData();
+        int south = d.Vertex(new Vector3(0, -0.5f, 0), -Vector3.UnitY, new Vector2(0.5f, 0));
+        int row = segments + 1;
+        int first = d.positions.Count;
+        for (int r = 1; r < rings; r++)
+        {
+            float phi = r / (float)rings * MathF.PI;
+            float y = -MathF.Cos(phi);
+            float ring = MathF.Sin(phi);
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = s / (float)segments * MathF.Tau;
+                var n = new Vector3(MathF.Cos(a) * ring, y, MathF.Sin(a) * ring);
+                d.Vertex(n * 0.5f, n, new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+        int north = d.Vertex(new Vector3(0, 0.5f, 0), Vector3.UnitY, new Vector2(0.5f, 1));
+        int last = first + (rings - 2) * row;
+        for (int s = 0; s < segments; s++)
+        {
+            // Same turning as the side of a cylinder: the angle runs from +x towards +z.
+            d.Triangle(south, first + s, first + s + 1);
+            d.Triangle(north, last + s + 1, last + s);
+        }
+        for (int r = 0; r < rings - 2; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = first + r * row + s, b = a + 1, c = a + row, e = c + 1;
+                d.Triangle(a, c, e);
+                d.Triangle(a, e, b);
+            }
+        return d;
+    }
+
+    /// <summary>A double-sided unit square across one axis (0 x, 1 y, 2 z), for boxes too thin to need sides.</summary>
+    private static MeshData BuildCard(int axis)
+    {
+        var d = new MeshData();
+        var n = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        var u = axis == 1 ? Vector3.UnitZ : Vector3.UnitY;
+        var v = Vector3.Cross(n, u);
+        // u × v = n: corners in this order turn counter-clockwise about n.
+        for (int side = 0; side < 2; side++)
+        {
+            var face = side == 0 ? n : -n;
+            int i0 = d.Vertex(-u * 0.5f - v * 0.5f, face, Vector2.Zero);
+            int i1 = d.Vertex(u * 0.5f - v * 0.5f, face, Vector2.UnitX);
+            int i2 = d.Vertex(u * 0.5f + v * 0.5f, face, Vector2.One);
+            int i3 = d.Vertex(-u * 0.5f + v * 0.5f, face, Vector2.UnitY);
+            if (side == 0)
+            {
+                d.Triangle(i0, i1, i2);
+                d.Triangle(i0, i2, i3);
+            }
+            else
+            {
+                d.Triangle(i0, i2, i1);
+                d.Triangle(i0, i3, i2);
+            }
+        }
+        return d;
+    }
+
+    private static Mesh Upload(MeshData d)
+    {
+        var mesh = new Mesh
+        {
+            VertexCount = d.positions.Count,
+            TriangleCount = d.indices.Count / 3,
+        };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(d.positions.Count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(d.positions.Count * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(d.positions.Count * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(d.indices.Count * sizeof(ushort)));
+        // Every mesh has colours (white on the plain shapes), so the shader's colour input is never
+        // left to chance. The alpha is the tint mask: 255 takes the renderer's colour.
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(d.positions.Count * 4));
+        for (int i = 0; i < d.positions.Count; i++)
+        {
+            mesh.Vertices[i * 3] = d.positions[i].X;
+            mesh.Vertices[i * 3 + 1] = d.positions[i].Y;
+            mesh.Vertices[i * 3 + 2] = d.positions[i].Z;
+            mesh.Normals[i * 3] = d.normals[i].X;
+            mesh.Normals[i * 3 + 1] = d.normals[i].Y;
+            mesh.Normals[i * 3 + 2] = d.normals[i].Z;
+            mesh.TexCoords[i * 2] = d.uvs[i].X;
+            mesh.TexCoords[i * 2 + 1] = d.uvs[i].Y;
+            mesh.Colors[i * 4] = d.colors[i].r;
+            mesh.Colors[i * 4 + 1] = d.colors[i].g;
+            mesh.Colors[i * 4 + 2] = d.colors[i].b;
+            mesh.Colors[i * 4 + 3] = d.colors[i].a;
+        }
+        for (int i = 0; i < d.indices.Count; i++) mesh.Indices[i] = d.indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

@@ -1,0 +1,116 @@
+using Raylib_cs;
+using VolleyRun.Platform.Audio;
+using VolleyRun.Platform.Controls;
+using VolleyRun.Platform.Hosting;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Timing;
+using VolleyRun.Platform.RaylibBackend.Audio;
+using VolleyRun.Platform.RaylibBackend.Rendering;
+using VolleyRun.Platform.RaylibBackend.UI;
+
+namespace VolleyRun.Platform.RaylibBackend.Window;
+
+/// <summary>The desktop window: reads the pointer and keys, draws the scene and the interface layer.</summary>
+public sealed class WindowBackend : IHostBackend
+{
+    private static readonly (KeyCode code, KeyboardKey key)[] keyMap = BuildKeyMap();
+    private readonly RaylibSceneRenderer renderer = new();
+    private readonly RaylibUIPainter painter = new();
+    private Font font;
+    private bool fontLoaded;
+
+    private WindowBackend() { }
+
+    public int width => Raylib.GetScreenWidth();
+    public int height => Raylib.GetScreenHeight();
+    public float frameTime => Raylib.GetFrameTime();
+    public bool shouldClose => Raylib.WindowShouldClose();
+    public bool hasDevices => true;
+    public bool canScreenshot => true;
+    public IAudioBackend audio { get; private set; } = new NullAudio();
+
+    public GameClock CreateClock() => new(() => DateTime.UtcNow);
+
+    /// <summary>Opens the window and the sound device; null when no window can be opened.</summary>
+    public static WindowBackend? Open(int w, int h, GameLog log)
+    {
+        RaylibTrace.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(w, h, "Volley Run");
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetTargetFPS(60);
+        // Esc is a game key, not a quit key; closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var backend = new WindowBackend();
+        var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+        if (File.Exists(fontPath))
+        {
+            backend.font = Raylib.LoadFontEx(fontPath, 96, null!, 0);
+            Raylib.SetTextureFilter(backend.font.Texture, TextureFilter.Bilinear);
+            backend.fontLoaded = true;
+        }
+        else
+        {
+            GameLog.Warn($"font {fontPath} is missing; using raylib's built-in font");
+            backend.font = Raylib.GetFontDefault();
+        }
+        backend.audio = RaylibAudio.Create(log);
+        return backend;
+    }
+
+    public void ReadInput(InputState input)
+    {
+        foreach (var (code, key) in keyMap)
+        {
+            if (Raylib.IsKeyPressed(key)) input.PressKey(code);
+            else if (!Raylib.IsKeyDown(key)) input.ReleaseKey(code);
+        }
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
+        var pos = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        input.SetPointer(held, pos);
+    }
+
+    /// <summary>Draws one frame; with a path, also writes that frame to a PNG before showing it.</summary>
+    public void Draw(Scene scene, string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(scene, width, height, font);
+        painter.Draw(scene, font);
+        if (screenshotPath != null)
+        {
+            // Draws are batched: flush them so the picture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, screenshotPath);
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        if (fontLoaded) Raylib.UnloadFont(font);
+        Raylib.CloseWindow();
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(KeyCode, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        list.Add((KeyCode.Space, KeyboardKey.Space));
+        list.Add((KeyCode.Escape, KeyboardKey.Escape));
+        list.Add((KeyCode.Return, KeyboardKey.Enter));
+        list.Add((KeyCode.Left, KeyboardKey.Left));
+        list.Add((KeyCode.Right, KeyboardKey.Right));
+        list.Add((KeyCode.Up, KeyboardKey.Up));
+        list.Add((KeyCode.Down, KeyboardKey.Down));
+        list.Add((KeyCode.F1, KeyboardKey.F1));
+        list.Add((KeyCode.F2, KeyboardKey.F2));
+        list.Add((KeyCode.F3, KeyboardKey.F3));
+        list.Add((KeyCode.F12, KeyboardKey.F12));
+        return list.ToArray();
+    }
+}

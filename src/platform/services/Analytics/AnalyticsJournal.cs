@@ -1,0 +1,101 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Timing;
+
+namespace VolleyRun.Platform.Services.Analytics;
+
+/// <summary>
+/// What the stand-ins of the outside analytics services receive, one JSON object a line: kept in
+/// memory and appended to analytics.jsonl in the data folder when there is one (the last megabyte
+/// or so; older lines move to analytics.jsonl.old). A file that
+/// cannot be written is reported once on standard error; the lines stay in memory.
+/// </summary>
+public sealed class AnalyticsJournal
+{
+    public const string FileName = "analytics.jsonl";
+    public const int MemoryLimit = 5000;
+    /// <summary>A file past this size is moved to analytics.jsonl.old (replacing the last one) before the next line.</summary>
+    public const long FileLimitBytes = 1024 * 1024;
+
+    private static AnalyticsJournal? current;
+
+    static AnalyticsJournal() => Scene.OnTeardown(() => current = null);
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        // The file is for people and tools to read; it never goes into HTML.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly GameClock clock;
+    private readonly List<string> recent = new();
+    private bool fileFailed;
+
+    private AnalyticsJournal(GameClock clock, string? path)
+    {
+        this.clock = clock;
+        this.path = path;
+    }
+
+    public static AnalyticsJournal Instance
+    {
+        get
+        {
+            if (current != null) return current;
+            var scene = Scene.Current;
+            var dir = DataFolder.Of(scene);
+            return current = new AnalyticsJournal(scene.clock, dir == null ? null : Path.Combine(dir, FileName));
+        }
+    }
+
+    /// <summary>The file the lines go to, or null when they stay in memory.</summary>
+    public string? path { get; }
+
+    /// <summary>The latest lines, oldest first.</summary>
+    public IReadOnlyList<string> lines => recent;
+
+    /// <summary>Text standing for a deployment key: its length only, never the key.</summary>
+    public static string Hidden(string? secret) => "(hidden, " + (secret?.Length ?? 0) + " characters)";
+
+    /// <summary>Records one event of a service; the fields step writes the event's own properties.</summary>
+    public void Record(string service, string eventName, Action<Utf8JsonWriter>? fields = null)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", clock.frameCount);
+            w.WriteString("utc", clock.utcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'"));
+            w.WriteString("service", service);
+            w.WriteString("event", eventName);
+            fields?.Invoke(w);
+            w.WriteEndObject();
+        }
+        var line = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        if (recent.Count >= MemoryLimit) recent.RemoveRange(0, MemoryLimit / 2);
+        recent.Add(line);
+        Append(line);
+    }
+
+    private void Append(string line)
+    {
+        if (path == null || fileFailed) return;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Runs append to the same file; keep it from growing without end.
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > FileLimitBytes) File.Move(path, path + ".old", overwrite: true);
+            File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            fileFailed = true;
+            GameLog.Warn($"cannot write {path} ({e.Message}); analytics events stay in memory");
+        }
+    }
+}

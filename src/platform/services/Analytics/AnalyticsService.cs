@@ -1,0 +1,71 @@
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.RemoteValues;
+namespace VolleyRun.Platform.Services.Analytics;
+
+/// <summary>
+/// Stands in for the product-analytics service, one per scene: records progression and ad events
+/// (in memory and in the analytics journal) and, once initialised, fetches the remote
+/// configuration, which announces itself a few frames later on the frame loop.
+/// </summary>
+public sealed class AnalyticsService
+{
+    public const string ServiceName = "product-analytics";
+
+    private static AnalyticsService? current;
+
+    static AnalyticsService() => Scene.OnTeardown(() => current = null);
+
+    private readonly List<ProductAnalyticsEvent> received = new();
+
+    private AnalyticsService() { }
+
+    public static AnalyticsService Instance => current ??= new AnalyticsService();
+
+    public bool isInitialized { get; private set; }
+    public int initializeCalls { get; private set; }
+    /// <summary>Every event received, oldest first.</summary>
+    public IReadOnlyList<ProductAnalyticsEvent> events => received;
+
+    /// <summary>Starts the service; its keys live in its own configuration. A repeated call changes nothing.</summary>
+    public void Initialize()
+    {
+        initializeCalls++;
+        if (isInitialized) return;
+        isInitialized = true;
+        AnalyticsJournal.Instance.Record(ServiceName, "initialize");
+        RemoteConfigService.Instance.Fetch();
+    }
+
+    public void NewProgressionEvent(ProgressionStatus status, string progression01, string progression02)
+    {
+        received.Add(new ProductAnalyticsEvent(ProductAnalyticsEvent.Progression, status, progression01, progression02));
+        AnalyticsJournal.Instance.Record(ServiceName, ProductAnalyticsEvent.Progression, w =>
+        {
+            w.WriteString("status", status.ToString());
+            w.WriteNumber("statusCode", (int)status);
+            w.WriteString("progression01", progression01);
+            w.WriteString("progression02", progression02);
+        });
+    }
+
+    public void NewAdEvent(AnalyticsAdAction adAction, AnalyticsAdType adType, string adNetwork, string placement)
+    {
+        received.Add(new ProductAnalyticsEvent(ProductAnalyticsEvent.Ad, adAction: adAction, adType: adType, adNetwork: adNetwork, placement: placement));
+        AnalyticsJournal.Instance.Record(ServiceName, ProductAnalyticsEvent.Ad, w =>
+        {
+            w.WriteString("action", adAction.ToString());
+            w.WriteNumber("actionCode", (int)adAction);
+            w.WriteString("adType", adType.ToString());
+            w.WriteNumber("adTypeCode", (int)adType);
+            w.WriteString("network", adNetwork);
+            w.WriteString("placement", placement);
+        });
+    }
+
+    public int Count(string kind)
+    {
+        int n = 0;
+        for (int i = 0; i < received.Count; i++) if (received[i].kind == kind) n++;
+        return n;
+    }
+}

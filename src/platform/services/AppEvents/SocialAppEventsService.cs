@@ -1,0 +1,109 @@
+using System.Collections;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Timing;
+using VolleyRun.Platform.Services.Analytics;
+
+namespace VolleyRun.Platform.Services.AppEvents;
+
+/// <summary>
+/// Stands in for the social network's app-events service, one per scene. Initialising finishes a
+/// few frames later on the frame loop and calls the completion callback; until then the service
+/// reports itself not initialised. Records activations and app events (in memory and in the
+/// analytics journal). Tests make an initialisation fail and play the service covering the game.
+/// </summary>
+public sealed class SocialAppEventsService
+{
+    public const string ServiceName = "app-events";
+
+    private static SocialAppEventsService? current;
+
+    static SocialAppEventsService() => Scene.OnTeardown(() => current = null);
+
+    private readonly Scene scene;
+    private readonly List<SocialAppEvent> received = new();
+    private Action<bool>? hideGameCallback;
+    private bool initializing;
+
+    private SocialAppEventsService(Scene scene) { this.scene = scene; }
+
+    public static SocialAppEventsService Instance => current ??= new SocialAppEventsService(Scene.Current);
+
+    /// <summary>Frames an initialisation takes.</summary>
+    public int initFrames = 3;
+    /// <summary>The next initialisations finish without the service becoming initialised.</summary>
+    public bool failInitialization;
+
+    public bool isInitialized { get; private set; }
+    public int initCalls { get; private set; }
+    public int activations { get; private set; }
+    public IReadOnlyList<SocialAppEvent> appEvents => received;
+
+    /// <summary>
+    /// Starts the service; the completion callback comes on the frame loop once it has finished,
+    /// and the hide-game callback whenever the service covers or uncovers the game.
+    /// </summary>
+    public void Init(Action? onInitComplete, Action<bool>? onHideGame, string? authResponse = null)
+    {
+        initCalls++;
+        hideGameCallback = onHideGame;
+        if (initializing) return;
+        initializing = true;
+        scene.routines.Start(null, FinishInit(onInitComplete));
+    }
+
+    private IEnumerator FinishInit(Action? onInitComplete)
+    {
+        yield return new WaitForFrames(initFrames);
+        initializing = false;
+        if (!failInitialization) isInitialized = true;
+        AnalyticsJournal.Instance.Record(ServiceName, "initialized", w => w.WriteBoolean("ok", isInitialized));
+        onInitComplete?.Invoke();
+    }
+
+    public void ActivateApp()
+    {
+        if (!isInitialized) return;
+        activations++;
+        AnalyticsJournal.Instance.Record(ServiceName, "activateApp");
+    }
+
+    /// <summary>Sends an app event; an uninitialised service drops it.</summary>
+    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters)
+    {
+        if (!isInitialized) return;
+        var copy = parameters == null ? new Dictionary<string, object>() : new Dictionary<string, object>(parameters);
+        received.Add(new SocialAppEvent(name, valueToSum, copy));
+        AnalyticsJournal.Instance.Record(ServiceName, name, w =>
+        {
+            if (valueToSum is { } v) w.WriteNumber("valueToSum", v);
+            else w.WriteNull("valueToSum");
+            w.WriteStartObject("parameters");
+            foreach (var kv in copy)
+            {
+                switch (kv.Value)
+                {
+                    case int i: w.WriteNumber(kv.Key, i); break;
+                    case float f: w.WriteNumber(kv.Key, f); break;
+                    case double d: w.WriteNumber(kv.Key, d); break;
+                    case bool b: w.WriteBoolean(kv.Key, b); break;
+                    default: w.WriteString(kv.Key, kv.Value?.ToString()); break;
+                }
+            }
+            w.WriteEndObject();
+        });
+    }
+
+    /// <summary>The service covers the game (false) or gives it back (true).</summary>
+    public void CoverGame(bool isGameShown)
+    {
+        AnalyticsJournal.Instance.Record(ServiceName, "hideGame", w => w.WriteBoolean("isGameShown", isGameShown));
+        hideGameCallback?.Invoke(isGameShown);
+    }
+
+    public int Count(string name)
+    {
+        int n = 0;
+        for (int i = 0; i < received.Count; i++) if (received[i].name == name) n++;
+        return n;
+    }
+}

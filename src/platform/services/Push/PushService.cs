@@ -1,0 +1,49 @@
+using System.Text.RegularExpressions;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Analytics;
+
+namespace VolleyRun.Platform.Services.Push;
+
+/// <summary>
+/// Stands in for the push-notification service, one default instance per scene. An application id
+/// not in the service's form (lowercase hexadecimal, grouped 8-4-4-4-12) leaves push off; the log
+/// says so without showing the id.
+/// </summary>
+public sealed partial class PushService
+{
+    public const string ServiceName = "push";
+
+    private static PushService? current;
+
+    static PushService() => Scene.OnTeardown(() => current = null);
+
+    [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
+    private static partial Regex AppIdForm();
+
+    private string? appId;
+
+    private PushService() { }
+
+    public static PushService Default => current ??= new PushService();
+
+    public static bool IsValidAppId(string? id) => id != null && AppIdForm().IsMatch(id);
+
+    public bool isInitialized { get; private set; }
+    public int initializeCalls { get; private set; }
+
+    /// <summary>Whether the service was started with this id; tests compare without the id being exposed.</summary>
+    internal bool IsFor(string id) => string.Equals(appId, id, StringComparison.Ordinal);
+
+    public void Initialize(string appId)
+    {
+        initializeCalls++;
+        if (!IsValidAppId(appId))
+        {
+            Scene.Current.log.Line("Push: the application id is not in the expected form (8-4-4-4-12 lowercase hexadecimal); push notifications stay off");
+            return;
+        }
+        this.appId = appId;
+        isInitialized = true;
+        AnalyticsJournal.Instance.Record(ServiceName, "initialize", w => w.WriteString("appId", AnalyticsJournal.Hidden(appId)));
+    }
+}
