@@ -15,10 +15,6 @@ public sealed class AdDeploymentSettings
 {
     public const string FileName = "ads.json";
 
-    private static AdDeploymentSettings? current;
-
-    static AdDeploymentSettings() => Scene.OnTeardown(() => current = null);
-
     public AdDeploymentSettings(string mediationAppKey, string audioAdKey)
     {
         this.mediationAppKey = mediationAppKey;
@@ -28,11 +24,12 @@ public sealed class AdDeploymentSettings
     public string mediationAppKey { get; }
     public string audioAdKey { get; }
 
-    /// <summary>The keys of this run, read from the shipped file the first time they are needed.</summary>
-    public static AdDeploymentSettings Current => current ??= Load(Path.Combine(ContentFiles.ShippedFolder("settings"), FileName), Log.Line);
+    /// <summary>The keys of this scene, read from the shipped file the first time they are needed.</summary>
+    public static AdDeploymentSettings Of(Scene scene) =>
+        scene.services.Get(static s => Load(Path.Combine(ContentFiles.ShippedFolder("settings"), FileName), s.log.Line));
 
     /// <summary>Puts other keys in place for the rest of this scene.</summary>
-    public static void Use(AdDeploymentSettings settings) => current = settings;
+    public static void Use(Scene scene, AdDeploymentSettings settings) => scene.services.Set(settings);
 
     /// <summary>Reads the file; what is wrong with it goes to the report, and a key it lacks is empty.</summary>
     public static AdDeploymentSettings Load(string path, Action<string> report)

@@ -40,7 +40,7 @@ public sealed class AdManager : Component
     private readonly Action retryLoadRewarded;
 
     /// <summary>Makes the mediation adapter; tests put a recording one in before the manager starts.</summary>
-    internal Func<IAdLibrary> createMediationAdapter = () => new AppodealAdsLibrary();
+    internal Func<IAdLibrary> createMediationAdapter;
     /// <summary>Sees every report the manager hands to analytics.</summary>
     internal Action<Enums.AdType, Enums.AdAction, string>? reportObserver;
 
@@ -49,6 +49,7 @@ public sealed class AdManager : Component
     public AdManager()
     {
         isTestMode = false;
+        createMediationAdapter = () => new AppodealAdsLibrary(gameObject.scene);
         retryTimeOut = 10;
         retryInitialize = () => adLibrary?.Initialize(isTestMode);
         retryShowBanner = ShowBanner;

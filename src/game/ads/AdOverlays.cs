@@ -65,14 +65,14 @@ public sealed class AdOverlays : Component
     protected override void LateUpdate()
     {
         TrackSelection();
-        if (!AdMediationService.HasInstance)
+        var sdk = AdMediationService.Find(gameObject.scene);
+        if (sdk == null)
         {
             interstitial.SetActive(false);
             rewarded.SetActive(false);
             banner.gameObject.SetActive(false);
             return;
         }
-        var sdk = AdMediationService.Instance;
 
         bool showsInterstitial = sdk.fullScreen == AdKind.Interstitial;
         interstitial.SetActive(showsInterstitial);
@@ -132,7 +132,7 @@ public sealed class AdOverlays : Component
     private void Press(Func<AdMediationService, bool> action)
     {
         RestoreGameSelection();
-        if (AdMediationService.HasInstance) action(AdMediationService.Instance);
+        if (AdMediationService.Find(gameObject.scene) is { } sdk) action(sdk);
     }
 
     /// <summary>Builds the overlays, hidden, on a top-level object of their own (drawn over what was built before).</summary>

@@ -26,9 +26,8 @@ public static class AdStateWriter
         if (ads.lastClickedObject == null) w.WriteNull("lastClickedObject");
         else w.WriteString("lastClickedObject", ads.lastClickedObject.name);
 
-        if (AdMediationService.HasInstance)
+        if (AdMediationService.Find(Scene.Current) is { } sdk)
         {
-            var sdk = AdMediationService.Instance;
             w.WriteString("showing", sdk.fullScreen == AdKind.Interstitial ? "interstitial" : sdk.fullScreen == AdKind.RewardedVideo ? "rewardedVideo" : "none");
             w.WriteBoolean("bannerVisible", sdk.bannerVisible);
             w.WriteStartObject("mediation");

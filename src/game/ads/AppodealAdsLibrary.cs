@@ -1,5 +1,6 @@
 using Script.QuillonCore.Interfaces;
 using VolleyRun.Analytics;
+using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Services.Ads;
 
 namespace VolleyRun.Ads;
@@ -16,7 +17,11 @@ public sealed class AppodealAdsLibrary : IAdLibrary, IAdInitializationListener, 
 
     public bool loadAdsAfterClose { get; set; }
 
-    private static AdMediationService sdk => AdMediationService.Instance;
+    private readonly Scene scene;
+
+    public AppodealAdsLibrary(Scene scene) { this.scene = scene; }
+
+    private AdMediationService sdk => AdMediationService.Of(scene);
 
     public void Initialize(bool isTestModeEnabled)
     {
@@ -31,7 +36,7 @@ public sealed class AppodealAdsLibrary : IAdLibrary, IAdInitializationListener, 
         sdk.SetBannerCallbacks(this);
         sdk.SetInterstitialCallbacks(this);
         sdk.MuteVideosIfCallsMuted(true);
-        sdk.Initialize(AdDeploymentSettings.Current.mediationAppKey, AllKinds, this);
+        sdk.Initialize(AdDeploymentSettings.Of(scene).mediationAppKey, AllKinds, this);
     }
 
     public void ShowBanner()

@@ -41,10 +41,11 @@ public sealed class AudioLogoOverlay : Component
         shownProgress = unit.progress;
     }
 
-    private static AudioLogoAdUnit? PlayingUnit()
+    private AudioLogoAdUnit? PlayingUnit()
     {
-        if (!AudioAdService.HasInstance) return null;
-        var units = AudioAdService.Instance.units;
+        var service = AudioAdService.Find(gameObject.scene);
+        if (service == null) return null;
+        var units = service.units;
         for (int i = 0; i < units.Count; i++)
             if (units[i].isPlaying) return units[i];
         return null;

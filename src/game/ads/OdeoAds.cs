@@ -43,9 +43,9 @@ public sealed class OdeoAds : Component
 
     public void Initialize(bool isTestModeEnabled)
     {
-        var sdk = AudioAdService.Instance;
+        var sdk = AudioAdService.Of(gameObject.scene);
         sdk.onInitializationFinished += onInitialized;
-        sdk.Initialize(AdDeploymentSettings.Current.audioAdKey);
+        sdk.Initialize(AdDeploymentSettings.Of(gameObject.scene).audioAdKey);
         sdk.SetLogLevel(AudioAdLogLevel.Debug);
     }
 
@@ -57,7 +57,7 @@ public sealed class OdeoAds : Component
 
     public void CreateAudioLogoAd()
     {
-        logoAdUnit = AudioAdService.Instance.CreateAudioLogoAd();
+        logoAdUnit = AudioAdService.Of(gameObject.scene).CreateAudioLogoAd();
         logoAdUnit.SetLogoPosition(LogoAnchor, LogoXOffset, LogoYOffset, LogoSize);
         logoAdUnit.onAvailabilityChanged += onAvailabilityChanged;
     }
@@ -97,5 +97,5 @@ public sealed class OdeoAds : Component
     }
 
     /// <summary>The application went to the background (true) or came back.</summary>
-    public void OnApplicationPause(bool pauseStatus) => AudioAdService.Instance.OnApplicationPause(pauseStatus);
+    public void OnApplicationPause(bool pauseStatus) => AudioAdService.Of(gameObject.scene).OnApplicationPause(pauseStatus);
 }

@@ -8,10 +8,11 @@ namespace VolleyRun.Analytics;
 /// </summary>
 public sealed class AnalyticsSettings
 {
-    /// <summary>The settings in use; a test may swap them, a new scene gets the build's own.</summary>
-    public static AnalyticsSettings current = new();
+    /// <summary>The settings of this scene: the build's own unless a test put others in place.</summary>
+    public static AnalyticsSettings Of(Scene scene) => scene.services.Get(static _ => new AnalyticsSettings());
 
-    static AnalyticsSettings() => Scene.OnTeardown(() => current = new AnalyticsSettings());
+    /// <summary>Puts other settings in place for the rest of this scene.</summary>
+    public static void Use(Scene scene, AnalyticsSettings settings) => scene.services.Set(settings);
 
     /// <summary>The install-attribution API key: 32 capital letters and digits.</summary>
     public string attributionApiKey = "VR7Q2M9XK4T8LPZ3WN6HD1CJ5BF0GYRA";

@@ -14,20 +14,21 @@ public static class AnalyticsState
 {
     public static void Write(Utf8JsonWriter w)
     {
-        var product = AnalyticsService.Instance;
-        var social = SocialAppEventsService.Instance;
+        var scene = Scene.Current;
+        var product = AnalyticsService.Of(scene);
+        var social = SocialAppEventsService.Of(scene);
         w.WriteStartObject("analytics");
         w.WriteNumber("progressionEvents", product.Count(ProductAnalyticsEvent.Progression));
         w.WriteNumber("adEvents", product.Count(ProductAnalyticsEvent.Ad));
         w.WriteBoolean("appEventsReady", social.isInitialized);
         w.WriteNumber("appEvents", social.appEvents.Count);
         w.WriteNumber("appActivations", social.activations);
-        var attribution = AttributionService.GetInstanceIfCreated(AnalyticsSettings.current.attributionApiKey);
+        var attribution = AttributionService.GetInstanceIfCreated(scene, AnalyticsSettings.Of(scene).attributionApiKey);
         w.WriteBoolean("attributionConnected", attribution?.isConnected ?? false);
-        w.WriteBoolean("pushInitialized", PushService.Default.isInitialized);
+        w.WriteBoolean("pushInitialized", PushService.Of(scene).isInitialized);
         w.WriteEndObject();
 
-        var remote = RemoteConfigService.Instance;
+        var remote = RemoteConfigService.Of(scene);
         w.WriteStartObject("remoteConfig");
         w.WriteBoolean("ready", remote.isReady);
         w.WriteNumber("updates", remote.updateCount);
@@ -41,7 +42,7 @@ public static class AnalyticsState
             w.WriteNumber("adsShownInterval", ads.adsShownInterval);
             w.WriteBoolean("enableAudioAds", ads.enableAudioAds);
         }
-        var audioAds = Scene.Current.FindObjectOfType<OdeoAds>();
+        var audioAds = scene.FindObjectOfType<OdeoAds>();
         if (audioAds != null) w.WriteNumber("audioAdsShownInterval", audioAds.adsShownInterval);
         w.WriteEndObject();
         w.WriteEndObject();

@@ -1,4 +1,5 @@
 using VolleyRun.Core;
+using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 using VolleyRun.Platform.Timing;
 using VolleyRun.Platform.Services.AppEvents;
@@ -10,16 +11,20 @@ public sealed class FacebookLogger : ILogger
 {
     public const string LevelEventPrefix = "level_";
 
+    private readonly Scene scene;
+
+    public FacebookLogger(Scene scene) { this.scene = scene; }
+
     public void Initialize()
     {
-        var service = SocialAppEventsService.Instance;
+        var service = SocialAppEventsService.Of(scene);
         if (service.isInitialized) service.ActivateApp();
         else service.Init(InitCallback, OnHideGame);
     }
 
     public void InitCallback()
     {
-        var service = SocialAppEventsService.Instance;
+        var service = SocialAppEventsService.Of(scene);
         if (service.isInitialized) service.ActivateApp();
         else Log.Line("Failed to Initialize the Facebook SDK");
     }
@@ -32,7 +37,7 @@ public sealed class FacebookLogger : ILogger
     public void LogLevelState(int level, Enums.LevelState levelState)
     {
         var parameters = new Dictionary<string, object> { ["level"] = level };
-        var service = SocialAppEventsService.Instance;
+        var service = SocialAppEventsService.Of(scene);
         // Events before the service is up are dropped, not queued.
         if (service.isInitialized) service.LogAppEvent(LevelEventPrefix + levelState, null, parameters);
     }

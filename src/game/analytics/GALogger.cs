@@ -1,5 +1,6 @@
 using System.Globalization;
 using VolleyRun.Core;
+using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 using VolleyRun.Platform.Services.Analytics;
 
@@ -10,16 +11,20 @@ public sealed class GALogger : ILogger
 {
     public const string AdNetwork = "appodeal";
 
-    public void Initialize() => AnalyticsService.Instance.Initialize();
+    private readonly Scene scene;
+
+    public GALogger(Scene scene) { this.scene = scene; }
+
+    public void Initialize() => AnalyticsService.Of(scene).Initialize();
 
     public void LogAd(Enums.AdType adType, Enums.AdAction adAction, string adPlacement) =>
-        AnalyticsService.Instance.NewAdEvent(ToServiceAction(adAction), ToServiceType(adType), AdNetwork, adPlacement ?? "");
+        AnalyticsService.Of(scene).NewAdEvent(ToServiceAction(adAction), ToServiceType(adType), AdNetwork, adPlacement ?? "");
 
     public void LogLevelState(int level, Enums.LevelState levelState)
     {
         // A restart is no progression step.
         if (levelState == Enums.LevelState.restart) return;
-        AnalyticsService.Instance.NewProgressionEvent(ToServiceStatus(levelState), AppInfo.version, LevelName(level));
+        AnalyticsService.Of(scene).NewProgressionEvent(ToServiceStatus(levelState), AppInfo.version, LevelName(level));
     }
 
     /// <summary>The level as the service's second level name: at least five digits, zero-padded.</summary>

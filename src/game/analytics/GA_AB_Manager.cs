@@ -34,15 +34,15 @@ public sealed class GA_AB_Manager : Singleton<GA_AB_Manager>
     {
         currentABName = Control;
         onUpdate = MyOnRemoteConfigsUpdateFunction;
-        RemoteConfigService.Instance.remoteConfigsUpdated += onUpdate;
+        RemoteConfigService.Of(gameObject.scene).remoteConfigsUpdated += onUpdate;
     }
 
     protected override void OnDestroy()
     {
-        if (onUpdate != null && Scene.HasCurrent) RemoteConfigService.Instance.remoteConfigsUpdated -= onUpdate;
+        if (onUpdate != null) RemoteConfigService.Find(gameObject.scene)?.remoteConfigsUpdated -= onUpdate;
     }
 
-    private void MyOnRemoteConfigsUpdateFunction() => ChangeSetting(RemoteConfigService.Instance.GetValueAsString(VariantKey));
+    private void MyOnRemoteConfigsUpdateFunction() => ChangeSetting(RemoteConfigService.Of(gameObject.scene).GetValueAsString(VariantKey));
 
     public void ChangeSetting(string? abName)
     {

@@ -20,18 +20,18 @@ public sealed class GA_RemoteConfig : Component
     protected override void Start()
     {
         onUpdate = MyOnRemoteConfigsUpdateFunction;
-        RemoteConfigService.Instance.remoteConfigsUpdated += onUpdate;
+        RemoteConfigService.Of(gameObject.scene).remoteConfigsUpdated += onUpdate;
     }
 
     protected override void OnDestroy()
     {
-        if (onUpdate != null && Scene.HasCurrent) RemoteConfigService.Instance.remoteConfigsUpdated -= onUpdate;
+        if (onUpdate != null) RemoteConfigService.Find(gameObject.scene)?.remoteConfigsUpdated -= onUpdate;
     }
 
     private void MyOnRemoteConfigsUpdateFunction()
     {
         Log.Line("Remote Config Updated");
-        var remote = RemoteConfigService.Instance;
+        var remote = RemoteConfigService.Of(gameObject.scene);
         var ads = AdManager.instance;
 
         if (TryReadInterval(remote, AdIntervalKey, out int a))

@@ -33,7 +33,7 @@ public sealed class LogManager : Component, ILogger
             Destroy(gameObject);
             return;
         }
-        loggers = new List<ILogger> { new GALogger(), new FacebookLogger(), new TenjinLogger() };
+        loggers = new List<ILogger> { new GALogger(gameObject.scene), new FacebookLogger(gameObject.scene), new TenjinLogger(gameObject.scene) };
         Initialize();
     }
 

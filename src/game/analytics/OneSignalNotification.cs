@@ -6,5 +6,5 @@ namespace VolleyRun.Analytics;
 /// <summary>Starts the push-notification service with the game's application id.</summary>
 public sealed class OneSignalNotification : Component
 {
-    protected override void Start() => PushService.Default.Initialize(AnalyticsSettings.current.pushAppId);
+    protected override void Start() => PushService.Of(gameObject.scene).Initialize(AnalyticsSettings.Of(gameObject.scene).pushAppId);
 }

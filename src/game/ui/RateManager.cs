@@ -17,7 +17,7 @@ public sealed class RateManager : Singleton<RateManager>
     {
         Log.Line("Review Requested");
         // Keep this routine's own client: a later accept replaces the field while this one still waits.
-        var client = new ReviewClient();
+        var client = new ReviewClient(gameObject.scene);
         _reviewManager = client;
 
         var requestFlowOperation = client.RequestReviewFlow();

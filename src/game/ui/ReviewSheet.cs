@@ -105,7 +105,7 @@ public sealed class ReviewSheet : Component, IReviewSheet
 
         sheet.SelectStars(0);
         root.SetActive(false);
-        StoreReviewService.Instance.sheet = sheet;
+        StoreReviewService.Of(scene).sheet = sheet;
         return sheet;
     }
 }

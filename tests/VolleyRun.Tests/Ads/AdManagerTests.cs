@@ -349,7 +349,7 @@ public sealed class AdManagerTests
         Assert.Equal(adapter, f.ads.adLibrary!.GetType().Name);
         Assert.Equal(DateTime.MinValue, f.ads.lastAdShownTime);
         // Only the mediation network is initialised.
-        Assert.Equal(isAdsEnabled ? 1 : 0, VolleyRun.Platform.Services.Ads.AdMediationService.HasInstance ? f.sdk.initializeCount : 0);
+        Assert.Equal(isAdsEnabled ? 1 : 0, VolleyRun.Platform.Services.Ads.AdMediationService.Find(f.t.scene) != null ? f.sdk.initializeCount : 0);
     }
 
     [Fact]

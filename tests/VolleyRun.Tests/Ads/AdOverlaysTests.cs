@@ -168,7 +168,7 @@ public sealed class AdOverlaysTests
         using var f = new AdsFixture().Manager().Overlays().Start();
         f.t.Frames(5);
         var o = f.overlays!;
-        Assert.False(AdMediationService.HasInstance);
+        Assert.Null(AdMediationService.Find(f.t.scene));
         Assert.False(o.interstitial.activeInHierarchy);
         Assert.False(o.rewarded.activeInHierarchy);
         Assert.False(o.banner.gameObject.activeInHierarchy);

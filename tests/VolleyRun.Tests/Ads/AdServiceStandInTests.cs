@@ -15,7 +15,7 @@ public sealed class AdServiceStandInTests
     private static (TestScene t, AdMediationService sdk, Listener heard) Started(bool waitForCache = true)
     {
         var t = new TestScene();
-        var sdk = AdMediationService.Instance;
+        var sdk = AdMediationService.Of(t.scene);
         var heard = new Listener(t);
         sdk.SetInterstitialCallbacks(heard);
         sdk.SetRewardedVideoCallbacks(heard);
@@ -150,7 +150,7 @@ public sealed class AdServiceStandInTests
     public void Nothing_shows_before_the_service_is_initialised()
     {
         using var t = new TestScene();
-        var sdk = AdMediationService.Instance;
+        var sdk = AdMediationService.Of(t.scene);
         Assert.False(sdk.Show(AdShowStyle.Interstitial));
         Assert.False(sdk.IsLoaded(AdKind.Interstitial));
         Assert.Throws<ArgumentException>(() => sdk.IsLoaded(AdKind.Interstitial | AdKind.Banner));
@@ -180,7 +180,7 @@ public sealed class AdServiceStandInTests
     public void The_audio_service_keeps_earlier_initialisation_handlers_and_reports_a_bad_key()
     {
         using var t = new TestScene();
-        var sdk = AudioAdService.Instance;
+        var sdk = AudioAdService.Of(t.scene);
         var heard = new List<string>();
         sdk.onInitializationFinished += () => heard.Add("first");
         sdk.onInitializationFinished += () => heard.Add("second");
@@ -200,7 +200,7 @@ public sealed class AdServiceStandInTests
     public void An_audio_unit_without_a_fill_tries_again_later_and_a_played_ad_is_used_up()
     {
         using var t = new TestScene();
-        var sdk = AudioAdService.Instance;
+        var sdk = AudioAdService.Of(t.scene);
         var unit = sdk.CreateAudioLogoAd();
         var availability = new List<bool>();
         unit.onAvailabilityChanged += availability.Add;

@@ -22,7 +22,7 @@ internal sealed class AdsFixture : IDisposable
     public AdsFixture()
     {
         t = new TestScene();
-        AdDeploymentSettings.Use(new AdDeploymentSettings(AppKey, AudioKey));
+        AdDeploymentSettings.Use(t.scene, new AdDeploymentSettings(AppKey, AudioKey));
     }
 
     public TestScene t { get; }
@@ -37,8 +37,8 @@ internal sealed class AdsFixture : IDisposable
     public NullAudio sound => (NullAudio)t.services.audio;
     public DateTime now => t.services.clock.now;
     public float time => t.services.clock.time;
-    public AdMediationService sdk => AdMediationService.Instance;
-    public AudioAdService audioSdk => AudioAdService.Instance;
+    public AdMediationService sdk => AdMediationService.Of(t.scene);
+    public AudioAdService audioSdk => AudioAdService.Of(t.scene);
 
     /// <summary>The manager; with a recording adapter it counts as ads enabled and uses that adapter.</summary>
     public AdsFixture Manager(Action<AdManager>? configure = null, RecordingAdLibrary? recording = null)

@@ -25,7 +25,7 @@ public sealed class AppodealAdsLibraryTests
     public void Initialisation_sets_up_the_service_in_order(bool testMode, string testSteps)
     {
         using var f = new AdsFixture().Manager().Start();
-        var adapter = new AppodealAdsLibrary { loadAdsAfterClose = true };
+        var adapter = new AppodealAdsLibrary(f.t.scene) { loadAdsAfterClose = true };
 
         adapter.Initialize(testMode);
 
@@ -174,7 +174,7 @@ public sealed class AppodealAdsLibraryTests
     {
         const string badKey = "NOT-A-KEY-0123456789ABCDEF";
         using var f = new AdsFixture();
-        AdDeploymentSettings.Use(new AdDeploymentSettings(badKey, AdsFixture.AudioKey));
+        AdDeploymentSettings.Use(f.t.scene, new AdDeploymentSettings(badKey, AdsFixture.AudioKey));
         f.Manager(m => m.isAdsEnabled = true).Start(0.5f);
         f.Seconds(1f);
 
@@ -297,7 +297,7 @@ public sealed class AppodealAdsLibraryTests
     public void Each_service_notification_reaches_the_matching_manager_notification(string notification, string? report)
     {
         using var f = new AdsFixture().Manager().Start();
-        var adapter = new AppodealAdsLibrary();
+        var adapter = new AppodealAdsLibrary(f.t.scene);
         int mark = f.logMark;
 
         switch (notification)
@@ -338,7 +338,7 @@ public sealed class AppodealAdsLibraryTests
     {
         using var f = new AdsFixture().Manager(m => m.isAdsEnabled = false).Start();
         int mark = f.logMark;
-        new AppodealAdsLibrary().OnInitializationFinished(failed ? new List<string>() : null);
+        new AppodealAdsLibrary(f.t.scene).OnInitializationFinished(failed ? new List<string>() : null);
         Assert.Equal(failed ? new[] { line } : Array.Empty<string>(), f.LogSince(mark));
     }
 }

@@ -35,9 +35,9 @@ internal sealed class AnalyticsFixture : IDisposable
     public VirtualCamera? gameCam;
     public Transform? runner;
 
-    public AnalyticsService product => AnalyticsService.Instance;
-    public SocialAppEventsService social => SocialAppEventsService.Instance;
-    public RemoteConfigService remote => RemoteConfigService.Instance;
+    public AnalyticsService product => AnalyticsService.Of(t.scene);
+    public SocialAppEventsService social => SocialAppEventsService.Of(t.scene);
+    public RemoteConfigService remote => RemoteConfigService.Of(t.scene);
 
     /// <summary>Remote values for every following fetch, as the config file's text.</summary>
     public AnalyticsFixture Remote(string? json)

@@ -72,7 +72,7 @@ public sealed class AnalyticsJournalTests
         {
             t.services.settings[DataFolder.SettingKey] = dir.path;
             t.Load();
-            AnalyticsService.Instance.Initialize();
+            AnalyticsService.Of(t.scene).Initialize();
         }
         Assert.Equal(2, File.ReadAllLines(path).Length);
 
@@ -81,7 +81,7 @@ public sealed class AnalyticsJournalTests
         {
             t.services.settings[DataFolder.SettingKey] = dir.path;
             t.Load();
-            AnalyticsService.Instance.Initialize();
+            AnalyticsService.Of(t.scene).Initialize();
         }
         Assert.Single(File.ReadAllLines(path));
         Assert.True(new FileInfo(path + ".old").Length > AnalyticsJournal.FileLimitBytes);
@@ -98,11 +98,11 @@ public sealed class AnalyticsJournalTests
         t.services.settings[DataFolder.SettingKey] = Path.Combine(blocker, "data");
         t.Load();
 
-        AnalyticsService.Instance.Initialize();
-        AnalyticsService.Instance.NewProgressionEvent(ProgressionStatus.Start, "1.0.0", "00000");
+        AnalyticsService.Of(t.scene).Initialize();
+        AnalyticsService.Of(t.scene).NewProgressionEvent(ProgressionStatus.Start, "1.0.0", "00000");
 
-        Assert.Equal(2, AnalyticsJournal.Instance.lines.Count);
-        Assert.Single(AnalyticsService.Instance.events);
+        Assert.Equal(2, AnalyticsJournal.Of(t.scene).lines.Count);
+        Assert.Single(AnalyticsService.Of(t.scene).events);
         Assert.False(File.Exists(blocker + "/data/" + AnalyticsJournal.FileName));
     }
 }

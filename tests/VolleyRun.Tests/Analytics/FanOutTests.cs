@@ -46,9 +46,9 @@ public sealed class FanOutTests
             "Initialize Completed Successfully...",
         }, f.log);
         Assert.True(f.product.isInitialized);
-        var attribution = AttributionService.GetInstanceIfCreated(AnalyticsSettings.current.attributionApiKey);
+        var attribution = AttributionService.GetInstanceIfCreated(f.t.scene, AnalyticsSettings.Of(f.t.scene).attributionApiKey);
         Assert.NotNull(attribution);
-        Assert.True(attribution.IsFor(AnalyticsSettings.current.attributionApiKey));
+        Assert.True(attribution.IsFor(AnalyticsSettings.Of(f.t.scene).attributionApiKey));
         Assert.Equal(AppStoreType.googleplay, attribution.appStoreType);
         Assert.True(attribution.isConnected);
         // The social service finishes on the frame loop a few frames later, then the app is activated.
@@ -216,7 +216,7 @@ public sealed class FanOutTests
         Assert.Same(first, LogManager.instance);
         Assert.Equal(1, f.product.initializeCalls);
         Assert.Equal(1, f.social.initCalls);
-        Assert.Equal(1, AttributionService.GetInstanceIfCreated(AnalyticsSettings.current.attributionApiKey)!.connectCalls);
+        Assert.Equal(1, AttributionService.GetInstanceIfCreated(f.t.scene, AnalyticsSettings.Of(f.t.scene).attributionApiKey)!.connectCalls);
         Assert.DoesNotContain("Initialize Started...", f.LogSince(mark));
     }
 
@@ -226,13 +226,13 @@ public sealed class FanOutTests
         using var f = new AnalyticsFixture();
         f.t.Add<OneSignalNotification>("OneSignalNotification");
         f.t.Load();
-        Assert.False(PushService.Default.isInitialized);
+        Assert.False(PushService.Of(f.t.scene).isInitialized);
 
         f.t.Frames(1);
 
-        Assert.True(PushService.Default.isInitialized);
-        Assert.True(PushService.Default.IsFor(AnalyticsSettings.current.pushAppId));
-        Assert.Equal(1, PushService.Default.initializeCalls);
+        Assert.True(PushService.Of(f.t.scene).isInitialized);
+        Assert.True(PushService.Of(f.t.scene).IsFor(AnalyticsSettings.Of(f.t.scene).pushAppId));
+        Assert.Equal(1, PushService.Of(f.t.scene).initializeCalls);
     }
 
     [Theory]
@@ -244,17 +244,17 @@ public sealed class FanOutTests
     public void A_malformed_attribution_key_never_connects_and_is_never_shown(string key)
     {
         using var f = new AnalyticsFixture();
-        AnalyticsSettings.current = new AnalyticsSettings { attributionApiKey = key };
+        AnalyticsSettings.Use(f.t.scene, new AnalyticsSettings { attributionApiKey = key });
         f.Fanout();
         f.t.Load();
 
-        var attribution = AttributionService.GetInstanceIfCreated(key)!;
+        var attribution = AttributionService.GetInstanceIfCreated(f.t.scene, key)!;
         Assert.False(attribution.isConnected);
         Assert.Contains("Attribution: the API key is not in the expected form (32 capital letters and digits); not connecting", f.log);
         if (key.Length > 0)
         {
             Assert.DoesNotContain(f.log, l => l.Contains(key));
-            Assert.DoesNotContain(AnalyticsJournal.Instance.lines, l => l.Contains(key));
+            Assert.DoesNotContain(AnalyticsJournal.Of(f.t.scene).lines, l => l.Contains(key));
         }
     }
 
@@ -267,11 +267,11 @@ public sealed class FanOutTests
     public void A_malformed_push_application_id_leaves_push_off_and_is_never_shown(string id)
     {
         using var f = new AnalyticsFixture();
-        AnalyticsSettings.current = new AnalyticsSettings { pushAppId = id };
+        AnalyticsSettings.Use(f.t.scene, new AnalyticsSettings { pushAppId = id });
         f.t.Add<OneSignalNotification>("OneSignalNotification");
         f.Start();
 
-        Assert.False(PushService.Default.isInitialized);
+        Assert.False(PushService.Of(f.t.scene).isInitialized);
         Assert.Single(f.log, l => l.StartsWith("Push: the application id is not in the expected form"));
         if (id.Length > 0) Assert.DoesNotContain(f.log, l => l.Contains(id.Trim()));
     }

@@ -22,7 +22,7 @@ public sealed class RatingTests
             f.prefs.SetInt("Level", storedLevel);
             review = RatePanel.Build(f.t.scene, f.t.scene.Find("Canvas")!.transform);
             sheet = ReviewSheet.Build(f.t.scene);
-            store = StoreReviewService.Instance;
+            store = StoreReviewService.Of(f.t.scene);
             f.Start();
         }
 

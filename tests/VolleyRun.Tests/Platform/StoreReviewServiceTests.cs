@@ -21,7 +21,7 @@ public sealed class StoreReviewServiceTests
     private static StoreReviewService Store(TestScene t, IReviewSheet? sheet = null)
     {
         t.Load();
-        var store = StoreReviewService.Instance;
+        var store = StoreReviewService.Of(t.scene);
         store.sheet = sheet;
         return store;
     }
@@ -38,7 +38,7 @@ public sealed class StoreReviewServiceTests
     {
         using var t = new TestScene();
         var store = Store(t);
-        var client = new ReviewClient();
+        var client = new ReviewClient(t.scene);
 
         var first = client.RequestReviewFlow();
         Assert.False(first.isDone);
@@ -65,7 +65,7 @@ public sealed class StoreReviewServiceTests
         int resumedAt = -1;
         IEnumerator Wait()
         {
-            yield return new ReviewClient().RequestReviewFlow();
+            yield return new ReviewClient(t.scene).RequestReviewFlow();
             resumedAt = Time.frameCount;
         }
 
@@ -82,8 +82,8 @@ public sealed class StoreReviewServiceTests
         using var t = new TestScene();
         var sheet = new CountingSheet();
         var store = Store(t, sheet);
-        var a = new ReviewClient();
-        var b = new ReviewClient();
+        var a = new ReviewClient(t.scene);
+        var b = new ReviewClient(t.scene);
         var ticketA = Ticket(t, a);
         var ticketB = Ticket(t, b);
 
@@ -115,12 +115,12 @@ public sealed class StoreReviewServiceTests
         {
             using var earlier = new TestScene();
             Store(earlier);
-            stale = Ticket(earlier, new ReviewClient());
+            stale = Ticket(earlier, new ReviewClient(earlier.scene));
         }
         using var t = new TestScene();
         var sheet = new CountingSheet();
         var store = Store(t, situation == "no sheet" ? null : sheet);
-        var client = new ReviewClient();
+        var client = new ReviewClient(t.scene);
         ReviewTicket? ticket = situation switch
         {
             "no ticket" => null,
@@ -154,7 +154,7 @@ public sealed class StoreReviewServiceTests
         store.InjectRequestError(ReviewErrorCode.NetworkError);
         store.InjectRequestError(ReviewErrorCode.QuotaExceeded);
         store.InjectLaunchError(ReviewErrorCode.InternalError);
-        var client = new ReviewClient();
+        var client = new ReviewClient(t.scene);
 
         var requests = new[] { client.RequestReviewFlow(), client.RequestReviewFlow(), client.RequestReviewFlow() };
         t.Frames(store.requestFrames);
@@ -192,7 +192,7 @@ public sealed class StoreReviewServiceTests
     {
         using var t = new TestScene();
         var store = Store(t, new CountingSheet());
-        var client = new ReviewClient();
+        var client = new ReviewClient(t.scene);
         var launch = client.LaunchReviewFlow(Ticket(t, client));
 
         Assert.Throws<ArgumentOutOfRangeException>(() => store.AnswerSheet(stars));
@@ -208,14 +208,14 @@ public sealed class StoreReviewServiceTests
         {
             first = Store(t, new CountingSheet());
             first.InjectRequestError(ReviewErrorCode.NetworkError);
-            _ = new ReviewClient();
+            _ = new ReviewClient(t.scene);
         }
         using var next = new TestScene();
         var store = Store(next);
 
         Assert.NotSame(first, store);
         Assert.Equal((0, 0, null), (store.clientCount, store.requestCount, store.sheet));
-        var request = new ReviewClient().RequestReviewFlow();
+        var request = new ReviewClient(next.scene).RequestReviewFlow();
         next.Frames(store.requestFrames);
         Assert.Equal(ReviewErrorCode.NoError, request.error);
     }

@@ -54,6 +54,7 @@ public sealed class Scene : IDisposable
         ui = new UISystem(this);
         cameras = new CameraBrain(this);
         state = new StateDump();
+        this.services = new ServiceRegistry(this);
         // A failing subscriber of an observable value must not vanish silently.
         R3.ObservableSystem.RegisterUnhandledExceptionHandler(OnSubscriberFailure);
     }
@@ -94,6 +95,8 @@ public sealed class Scene : IDisposable
     public UISystem ui { get; }
     public CameraBrain cameras { get; }
     public StateDump state { get; }
+    /// <summary>The outside-service stand-ins and run settings of this scene, made when first asked for.</summary>
+    public ServiceRegistry services { get; }
     public bool loaded { get; private set; }
     public int objectCount => objects.Count;
     public GameObject GetObjectAt(int index) => objects[index];
@@ -405,6 +408,7 @@ public sealed class Scene : IDisposable
         lateUpdaters.Clear();
         pendingStart.Clear();
         pendingDestroy.Clear();
+        services.Clear();
         Action[] resets;
         lock (staticResets) resets = staticResets.ToArray();
         foreach (var r in resets) r();

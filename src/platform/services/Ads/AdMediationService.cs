@@ -17,10 +17,6 @@ public sealed class AdMediationService
     public const string InvalidKeyError = "invalid application key: expected 48 lowercase hexadecimal characters";
     private const int JournalLimit = 256;
 
-    private static AdMediationService? current;
-
-    static AdMediationService() => Scene.OnTeardown(() => current = null);
-
     private readonly GameClock clock;
     private readonly FrameLoopQueue queue;
     private readonly Queue<string[]> initErrors = new();
@@ -42,8 +38,10 @@ public sealed class AdMediationService
         ServiceTicker.Attach(scene, "AdMediationService", Tick);
     }
 
-    public static AdMediationService Instance => current ??= new AdMediationService(Scene.Current);
-    public static bool HasInstance => current != null;
+    /// <summary>The scene's service, made the first time it is asked for.</summary>
+    public static AdMediationService Of(Scene scene) => scene.services.Get(static s => new AdMediationService(s));
+    /// <summary>The scene's service if something has made it.</summary>
+    public static AdMediationService? Find(Scene scene) => scene.services.Find<AdMediationService>();
 
     // How long things take, in real seconds.
     public float initSeconds = 0.5f;

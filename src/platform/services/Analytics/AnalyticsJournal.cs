@@ -20,10 +20,6 @@ public sealed class AnalyticsJournal
     /// <summary>A file past this size is moved to analytics.jsonl.old (replacing the last one) before the next line.</summary>
     public const long FileLimitBytes = 1024 * 1024;
 
-    private static AnalyticsJournal? current;
-
-    static AnalyticsJournal() => Scene.OnTeardown(() => current = null);
-
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         // The file is for people and tools to read; it never goes into HTML.
@@ -40,16 +36,12 @@ public sealed class AnalyticsJournal
         this.path = path;
     }
 
-    public static AnalyticsJournal Instance
+    /// <summary>The scene's journal, made the first time it is asked for.</summary>
+    public static AnalyticsJournal Of(Scene scene) => scene.services.Get(static s =>
     {
-        get
-        {
-            if (current != null) return current;
-            var scene = Scene.Current;
-            var dir = DataFolder.Of(scene);
-            return current = new AnalyticsJournal(scene.clock, dir == null ? null : Path.Combine(dir, FileName));
-        }
-    }
+        var dir = DataFolder.Of(s);
+        return new AnalyticsJournal(s.clock, dir == null ? null : Path.Combine(dir, FileName));
+    });
 
     /// <summary>The file the lines go to, or null when they stay in memory.</summary>
     public string? path { get; }

@@ -11,15 +11,14 @@ public sealed class AnalyticsService
 {
     public const string ServiceName = "product-analytics";
 
-    private static AnalyticsService? current;
-
-    static AnalyticsService() => Scene.OnTeardown(() => current = null);
-
     private readonly List<ProductAnalyticsEvent> received = new();
 
-    private AnalyticsService() { }
+    private readonly Scene scene;
 
-    public static AnalyticsService Instance => current ??= new AnalyticsService();
+    private AnalyticsService(Scene scene) { this.scene = scene; }
+
+    /// <summary>The scene's service, made the first time it is asked for.</summary>
+    public static AnalyticsService Of(Scene scene) => scene.services.Get(static s => new AnalyticsService(s));
 
     public bool isInitialized { get; private set; }
     public int initializeCalls { get; private set; }
@@ -32,14 +31,14 @@ public sealed class AnalyticsService
         initializeCalls++;
         if (isInitialized) return;
         isInitialized = true;
-        AnalyticsJournal.Instance.Record(ServiceName, "initialize");
-        RemoteConfigService.Instance.Fetch();
+        AnalyticsJournal.Of(scene).Record(ServiceName, "initialize");
+        RemoteConfigService.Of(scene).Fetch();
     }
 
     public void NewProgressionEvent(ProgressionStatus status, string progression01, string progression02)
     {
         received.Add(new ProductAnalyticsEvent(ProductAnalyticsEvent.Progression, status, progression01, progression02));
-        AnalyticsJournal.Instance.Record(ServiceName, ProductAnalyticsEvent.Progression, w =>
+        AnalyticsJournal.Of(scene).Record(ServiceName, ProductAnalyticsEvent.Progression, w =>
         {
             w.WriteString("status", status.ToString());
             w.WriteNumber("statusCode", (int)status);
@@ -51,7 +50,7 @@ public sealed class AnalyticsService
     public void NewAdEvent(AnalyticsAdAction adAction, AnalyticsAdType adType, string adNetwork, string placement)
     {
         received.Add(new ProductAnalyticsEvent(ProductAnalyticsEvent.Ad, adAction: adAction, adType: adType, adNetwork: adNetwork, placement: placement));
-        AnalyticsJournal.Instance.Record(ServiceName, ProductAnalyticsEvent.Ad, w =>
+        AnalyticsJournal.Of(scene).Record(ServiceName, ProductAnalyticsEvent.Ad, w =>
         {
             w.WriteString("action", adAction.ToString());
             w.WriteNumber("actionCode", (int)adAction);

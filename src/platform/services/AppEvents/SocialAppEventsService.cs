@@ -15,10 +15,6 @@ public sealed class SocialAppEventsService
 {
     public const string ServiceName = "app-events";
 
-    private static SocialAppEventsService? current;
-
-    static SocialAppEventsService() => Scene.OnTeardown(() => current = null);
-
     private readonly Scene scene;
     private readonly List<SocialAppEvent> received = new();
     private Action<bool>? hideGameCallback;
@@ -26,7 +22,8 @@ public sealed class SocialAppEventsService
 
     private SocialAppEventsService(Scene scene) { this.scene = scene; }
 
-    public static SocialAppEventsService Instance => current ??= new SocialAppEventsService(Scene.Current);
+    /// <summary>The scene's service, made the first time it is asked for.</summary>
+    public static SocialAppEventsService Of(Scene scene) => scene.services.Get(static s => new SocialAppEventsService(s));
 
     /// <summary>Frames an initialisation takes.</summary>
     public int initFrames = 3;
@@ -56,7 +53,7 @@ public sealed class SocialAppEventsService
         yield return new WaitForFrames(initFrames);
         initializing = false;
         if (!failInitialization) isInitialized = true;
-        AnalyticsJournal.Instance.Record(ServiceName, "initialized", w => w.WriteBoolean("ok", isInitialized));
+        AnalyticsJournal.Of(scene).Record(ServiceName, "initialized", w => w.WriteBoolean("ok", isInitialized));
         onInitComplete?.Invoke();
     }
 
@@ -64,7 +61,7 @@ public sealed class SocialAppEventsService
     {
         if (!isInitialized) return;
         activations++;
-        AnalyticsJournal.Instance.Record(ServiceName, "activateApp");
+        AnalyticsJournal.Of(scene).Record(ServiceName, "activateApp");
     }
 
     /// <summary>Sends an app event; an uninitialised service drops it.</summary>
@@ -73,7 +70,7 @@ public sealed class SocialAppEventsService
         if (!isInitialized) return;
         var copy = parameters == null ? new Dictionary<string, object>() : new Dictionary<string, object>(parameters);
         received.Add(new SocialAppEvent(name, valueToSum, copy));
-        AnalyticsJournal.Instance.Record(ServiceName, name, w =>
+        AnalyticsJournal.Of(scene).Record(ServiceName, name, w =>
         {
             if (valueToSum is { } v) w.WriteNumber("valueToSum", v);
             else w.WriteNull("valueToSum");
@@ -96,7 +93,7 @@ public sealed class SocialAppEventsService
     /// <summary>The service covers the game (false) or gives it back (true).</summary>
     public void CoverGame(bool isGameShown)
     {
-        AnalyticsJournal.Instance.Record(ServiceName, "hideGame", w => w.WriteBoolean("isGameShown", isGameShown));
+        AnalyticsJournal.Of(scene).Record(ServiceName, "hideGame", w => w.WriteBoolean("isGameShown", isGameShown));
         hideGameCallback?.Invoke(isGameShown);
     }
 

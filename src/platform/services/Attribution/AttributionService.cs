@@ -13,37 +13,44 @@ public sealed partial class AttributionService
 {
     public const string ServiceName = "attribution";
 
-    private static readonly Dictionary<string, AttributionService> instances = new(StringComparer.Ordinal);
-
-    static AttributionService() => Scene.OnTeardown(() => instances.Clear());
-
     [GeneratedRegex("^[A-Z0-9]{32}$")]
     private static partial Regex KeyForm();
 
+    private readonly Scene scene;
     private readonly string apiKey;
 
-    private AttributionService(string apiKey) { this.apiKey = apiKey; }
+    private AttributionService(Scene scene, string apiKey)
+    {
+        this.scene = scene;
+        this.apiKey = apiKey;
+    }
 
-    /// <summary>The instance for this API key.</summary>
-    public static AttributionService GetInstance(string apiKey)
+    // The scene's instances, by key.
+    private static Dictionary<string, AttributionService> Instances(Scene scene) =>
+        scene.services.Get(static _ => new Dictionary<string, AttributionService>(StringComparer.Ordinal));
+
+    /// <summary>The scene's instance for this API key.</summary>
+    public static AttributionService GetInstance(Scene scene, string apiKey)
     {
         apiKey ??= "";
+        var instances = Instances(scene);
         if (!instances.TryGetValue(apiKey, out var service))
         {
-            service = new AttributionService(apiKey);
+            service = new AttributionService(scene, apiKey);
             instances[apiKey] = service;
-            AnalyticsJournal.Instance.Record(ServiceName, "getInstance", w => w.WriteString("apiKey", AnalyticsJournal.Hidden(apiKey)));
+            AnalyticsJournal.Of(scene).Record(ServiceName, "getInstance", w => w.WriteString("apiKey", AnalyticsJournal.Hidden(apiKey)));
         }
         return service;
     }
 
-    /// <summary>The instance for this key when one was handed out, without making one.</summary>
-    public static AttributionService? GetInstanceIfCreated(string apiKey) => instances.TryGetValue(apiKey ?? "", out var s) ? s : null;
+    /// <summary>The scene's instance for this key when one was handed out, without making one.</summary>
+    public static AttributionService? GetInstanceIfCreated(Scene scene, string apiKey) =>
+        scene.services.Find<Dictionary<string, AttributionService>>()?.GetValueOrDefault(apiKey ?? "");
 
     public static bool IsValidKey(string? key) => key != null && KeyForm().IsMatch(key);
 
     /// <summary>Instances handed out in this scene.</summary>
-    public static int instanceCount => instances.Count;
+    public static int InstanceCount(Scene scene) => scene.services.Find<Dictionary<string, AttributionService>>()?.Count ?? 0;
 
     public AppStoreType appStoreType { get; private set; }
     public bool isConnected { get; private set; }
@@ -56,7 +63,7 @@ public sealed partial class AttributionService
     public void SetAppStoreType(AppStoreType type)
     {
         appStoreType = type;
-        AnalyticsJournal.Instance.Record(ServiceName, "setAppStoreType", w => w.WriteString("appStore", type.ToString()));
+        AnalyticsJournal.Of(scene).Record(ServiceName, "setAppStoreType", w => w.WriteString("appStore", type.ToString()));
     }
 
     public void Connect()
@@ -64,10 +71,10 @@ public sealed partial class AttributionService
         connectCalls++;
         if (!keyIsValid)
         {
-            Scene.Current.log.Line("Attribution: the API key is not in the expected form (32 capital letters and digits); not connecting");
+            scene.log.Line("Attribution: the API key is not in the expected form (32 capital letters and digits); not connecting");
             return;
         }
         isConnected = true;
-        AnalyticsJournal.Instance.Record(ServiceName, "connect", w => w.WriteString("appStore", appStoreType.ToString()));
+        AnalyticsJournal.Of(scene).Record(ServiceName, "connect", w => w.WriteString("appStore", appStoreType.ToString()));
     }
 }

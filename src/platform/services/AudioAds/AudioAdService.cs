@@ -13,10 +13,6 @@ public sealed class AudioAdService
 {
     public const string InvalidKeyError = "invalid API key: expected a lowercase 8-4-4-4-12 hexadecimal identifier";
 
-    private static AudioAdService? current;
-
-    static AudioAdService() => Scene.OnTeardown(() => current = null);
-
     private readonly Scene scene;
     private readonly FrameLoopQueue queue;
     private readonly Queue<string> initErrors = new();
@@ -30,8 +26,10 @@ public sealed class AudioAdService
         ServiceTicker.Attach(scene, "AudioAdService", Tick);
     }
 
-    public static AudioAdService Instance => current ??= new AudioAdService(Scene.Current);
-    public static bool HasInstance => current != null;
+    /// <summary>The scene's service, made the first time it is asked for.</summary>
+    public static AudioAdService Of(Scene scene) => scene.services.Get(static s => new AudioAdService(s));
+    /// <summary>The scene's service if something has made it.</summary>
+    public static AudioAdService? Find(Scene scene) => scene.services.Find<AudioAdService>();
 
     // How long things take, in real seconds.
     public float initSeconds = 1f;

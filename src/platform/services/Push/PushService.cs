@@ -13,18 +13,16 @@ public sealed partial class PushService
 {
     public const string ServiceName = "push";
 
-    private static PushService? current;
-
-    static PushService() => Scene.OnTeardown(() => current = null);
-
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
     private static partial Regex AppIdForm();
 
+    private readonly Scene scene;
     private string? appId;
 
-    private PushService() { }
+    private PushService(Scene scene) { this.scene = scene; }
 
-    public static PushService Default => current ??= new PushService();
+    /// <summary>The scene's default instance, made the first time it is asked for.</summary>
+    public static PushService Of(Scene scene) => scene.services.Get(static s => new PushService(s));
 
     public static bool IsValidAppId(string? id) => id != null && AppIdForm().IsMatch(id);
 
@@ -39,11 +37,11 @@ public sealed partial class PushService
         initializeCalls++;
         if (!IsValidAppId(appId))
         {
-            Scene.Current.log.Line("Push: the application id is not in the expected form (8-4-4-4-12 lowercase hexadecimal); push notifications stay off");
+            scene.log.Line("Push: the application id is not in the expected form (8-4-4-4-12 lowercase hexadecimal); push notifications stay off");
             return;
         }
         this.appId = appId;
         isInitialized = true;
-        AnalyticsJournal.Instance.Record(ServiceName, "initialize", w => w.WriteString("appId", AnalyticsJournal.Hidden(appId)));
+        AnalyticsJournal.Of(scene).Record(ServiceName, "initialize", w => w.WriteString("appId", AnalyticsJournal.Hidden(appId)));
     }
 }

@@ -20,10 +20,6 @@ public sealed class RemoteConfigService
     public const int MaxKeyLength = 64;
     public const int MaxValueLength = 256;
 
-    private static RemoteConfigService? current;
-
-    static RemoteConfigService() => Scene.OnTeardown(() => current = null);
-
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         // A file people edit by hand.
@@ -44,7 +40,10 @@ public sealed class RemoteConfigService
         path = dir == null ? null : Path.Combine(dir, FileName);
     }
 
-    public static RemoteConfigService Instance => current ??= new RemoteConfigService(Scene.Current);
+    /// <summary>The scene's service, made the first time it is asked for.</summary>
+    public static RemoteConfigService Of(Scene scene) => scene.services.Get(static s => new RemoteConfigService(s));
+    /// <summary>The scene's service if something has made it.</summary>
+    public static RemoteConfigService? Find(Scene scene) => scene.services.Find<RemoteConfigService>();
 
     /// <summary>Frames between a fetch and its update.</summary>
     public int readyFrames = 5;

@@ -1,3 +1,4 @@
+using VolleyRun.Platform.SceneGraph;
 namespace VolleyRun.Platform.Services.StoreReview;
 
 /// <summary>The game's handle on the store's review service: request the review flow, then launch it.</summary>
@@ -5,9 +6,9 @@ public sealed class ReviewClient
 {
     private readonly StoreReviewService store;
 
-    public ReviewClient()
+    public ReviewClient(Scene scene)
     {
-        store = StoreReviewService.Instance;
+        store = StoreReviewService.Of(scene);
         store.clientCount++;
     }
 

@@ -10,10 +10,6 @@ namespace VolleyRun.Platform.Services.StoreReview;
 /// </summary>
 public sealed class StoreReviewService
 {
-    private static StoreReviewService? current;
-
-    static StoreReviewService() => Scene.OnTeardown(() => current = null);
-
     private readonly GameClock clock;
     private readonly Queue<ReviewErrorCode> requestErrors = new();
     private readonly Queue<ReviewErrorCode> launchErrors = new();
@@ -22,7 +18,8 @@ public sealed class StoreReviewService
 
     private StoreReviewService(GameClock clock) { this.clock = clock; }
 
-    public static StoreReviewService Instance => current ??= new StoreReviewService(Scene.Current.clock);
+    /// <summary>The scene's service, made the first time it is asked for.</summary>
+    public static StoreReviewService Of(Scene scene) => scene.services.Get(static s => new StoreReviewService(s.clock));
 
     /// <summary>Frames the store takes to answer a request.</summary>
     public int requestFrames = 12;
