@@ -1,3 +1,4 @@
+using R3;
 using VolleyRun.Core;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
@@ -45,6 +46,7 @@ public sealed class OdeoAds : Component
     {
         var sdk = AudioAdService.Of(gameObject.scene);
         sdk.onInitializationFinished += onInitialized;
+        Disposable.Create(() => sdk.onInitializationFinished -= onInitialized).AddTo(this);
         sdk.Initialize(AdDeploymentSettings.Of(gameObject.scene).audioAdKey);
         sdk.SetLogLevel(AudioAdLogLevel.Debug);
     }
@@ -57,9 +59,11 @@ public sealed class OdeoAds : Component
 
     public void CreateAudioLogoAd()
     {
-        logoAdUnit = AudioAdService.Of(gameObject.scene).CreateAudioLogoAd();
-        logoAdUnit.SetLogoPosition(LogoAnchor, LogoXOffset, LogoYOffset, LogoSize);
-        logoAdUnit.onAvailabilityChanged += onAvailabilityChanged;
+        var unit = AudioAdService.Of(gameObject.scene).CreateAudioLogoAd();
+        logoAdUnit = unit;
+        unit.SetLogoPosition(LogoAnchor, LogoXOffset, LogoYOffset, LogoSize);
+        unit.onAvailabilityChanged += onAvailabilityChanged;
+        Disposable.Create(() => unit.onAvailabilityChanged -= onAvailabilityChanged).AddTo(this);
     }
 
     public void AdOnAvailabilityChanged(bool isAdAvailable) => Log.Line("Audio ad availability changed:" + (isAdAvailable ? "True" : "False"));

@@ -30,7 +30,7 @@ public sealed class HitBox : Component, IHittable
             var col = GetComponent<Collider>();
             if (col != null) col.enabled = true;
             isDone = false;
-        });
+        }).AddTo(this);
     }
 
     public void SetDefaultVariables()

@@ -28,7 +28,7 @@ public sealed class Player : Component
     {
         screenWidth = Screen.width;
         moveStepSize = (maxPlayerX - minPlayerX) / screenWidth;
-        GameManager.Instance.levelState.Subscribe(OnLevelState);
+        GameManager.Instance.levelState.Subscribe(OnLevelState).AddTo(this);
     }
 
     private void OnLevelState(Enums.LevelState state)

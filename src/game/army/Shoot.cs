@@ -51,7 +51,7 @@ public sealed class Shoot : Singleton<Shoot>
         army = new List<Soldier>();
         bullets = new List<Bullet>();
         arrowArrived = OnArrowArrived;
-        GameManager.Instance.levelState.Subscribe(OnLevelState);
+        GameManager.Instance.levelState.Subscribe(OnLevelState).AddTo(this);
     }
 
     private void OnLevelState(Enums.LevelState state)

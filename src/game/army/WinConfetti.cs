@@ -24,7 +24,6 @@ public sealed class WinConfetti : Component
     public ParticleEffect[] bursts = Array.Empty<ParticleEffect>();
     /// <summary>How far ahead of the eye the confetti bursts.</summary>
     public float distance = 3.2f;
-    private IDisposable? subscription;
 
     /// <summary>Builds the bursts under a parent, ready to fire.</summary>
     public static WinConfetti Create(Scene scene, Transform parent)
@@ -66,7 +65,7 @@ public sealed class WinConfetti : Component
         // Built into levels that tests may show without a game around them.
         var game = GameManager.Instance;
         if (game == null || game.levelState == null) return;
-        subscription = game.levelState.Subscribe(OnLevelState);
+        game.levelState.Subscribe(OnLevelState).AddTo(this);
     }
 
     private void OnLevelState(Enums.LevelState state)
@@ -95,6 +94,4 @@ public sealed class WinConfetti : Component
             bursts[i].Play();
         }
     }
-
-    protected override void OnDestroy() => subscription?.Dispose();
 }

@@ -52,7 +52,7 @@ public sealed class GameManager : Component
 
     private void SubscribeListeners()
     {
-        coinCount.Subscribe(value => Prefs.SetInt("Coin", value));
+        coinCount.Subscribe(value => Prefs.SetInt("Coin", value)).AddTo(this);
     }
 
     protected override void Update()

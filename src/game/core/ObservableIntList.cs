@@ -1,3 +1,5 @@
+using R3;
+
 namespace VolleyRun.Core;
 
 /// <summary>
@@ -25,8 +27,15 @@ public sealed class ObservableIntList
         }
     }
 
-    /// <summary>Called with the index, the old and the new value of each replacement, oldest subscriber first.</summary>
-    public void SubscribeReplace(Action<int, int, int> onReplace) => replaceSubscribers.Add(onReplace);
+    /// <summary>
+    /// Called with the index, the old and the new value of each replacement, oldest subscriber first,
+    /// until the returned subscription is disposed.
+    /// </summary>
+    public IDisposable SubscribeReplace(Action<int, int, int> onReplace)
+    {
+        replaceSubscribers.Add(onReplace);
+        return Disposable.Create(() => replaceSubscribers.Remove(onReplace));
+    }
 
     public int[] ToArray() => items.ToArray();
 }

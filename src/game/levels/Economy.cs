@@ -1,6 +1,7 @@
 using System.Text.Json;
 using R3;
 using VolleyRun.Core;
+using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 
 namespace VolleyRun.Levels;
@@ -70,7 +71,7 @@ public sealed class Economy : Singleton<Economy>
         {
             if (state == Enums.LevelState.start) tempGold = 0;
             else if (state == Enums.LevelState.pass) AddCoin(CoinTypes.Gold, tempGold);
-        });
+        }).AddTo(this);
     }
 
     public void AddCoin(CoinTypes coinType, int amount)

@@ -20,7 +20,7 @@ public sealed class CamManager : Component
 
     private void SubscribeListeners()
     {
-        GameManager.Instance.levelState.Subscribe(OnLevelState);
+        GameManager.Instance.levelState.Subscribe(OnLevelState).AddTo(this);
     }
 
     private void OnLevelState(Enums.LevelState state)

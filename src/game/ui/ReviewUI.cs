@@ -41,7 +41,7 @@ public sealed class ReviewUI : Singleton<ReviewUI>
 
     private void SubscribeListeners()
     {
-        LevelManager.Instance.currentLevelIndex.Subscribe(OnLevelIndex);
+        LevelManager.Instance.currentLevelIndex.Subscribe(OnLevelIndex).AddTo(this);
     }
 
     private void OnLevelIndex(int i)

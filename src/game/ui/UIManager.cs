@@ -58,9 +58,9 @@ public sealed class UIManager : Component
 
     private void SubscribeListeners()
     {
-        LevelManager.Instance.currentLevelIndex.Subscribe(OnLevelIndex);
-        Economy.Instance.currentEconomy.SubscribeReplace((index, oldValue, newValue) => txtGold.text = newValue.ToString(CultureInfo.InvariantCulture));
-        GameManager.Instance.levelState.Subscribe(OnLevelState);
+        LevelManager.Instance.currentLevelIndex.Subscribe(OnLevelIndex).AddTo(this);
+        Economy.Instance.currentEconomy.SubscribeReplace((index, oldValue, newValue) => txtGold.text = newValue.ToString(CultureInfo.InvariantCulture)).AddTo(this);
+        GameManager.Instance.levelState.Subscribe(OnLevelState).AddTo(this);
     }
 
     private void OnLevelIndex(int i)

@@ -13,6 +13,7 @@ namespace VolleyRun.Platform.SceneGraph;
 public abstract class Component
 {
     private bool enabledFlag = true;
+    private List<IDisposable>? owned;
 
     public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;
@@ -68,6 +69,27 @@ public abstract class Component
 
     /// <summary>Calls the action once after the delay in game seconds, unless this component is destroyed first.</summary>
     public void Invoke(Action action, float delaySeconds) => gameObject.scene.timers.After(delaySeconds, action, this);
+
+    /// <summary>
+    /// Disposes the subscription when this component is destroyed, so a destroyed component hears
+    /// nothing more from the values and services that outlive it. Disposed at once when it already is.
+    /// </summary>
+    public void DisposeOnDestroy(IDisposable subscription)
+    {
+        if (destroyed)
+        {
+            subscription.Dispose();
+            return;
+        }
+        (owned ??= new List<IDisposable>()).Add(subscription);
+    }
+
+    internal void DisposeOwned()
+    {
+        if (owned == null) return;
+        for (int i = 0; i < owned.Count; i++) owned[i].Dispose();
+        owned = null;
+    }
 
     public static T? FindObjectOfType<T>() where T : class => Scene.Current.FindObjectOfType<T>();
 

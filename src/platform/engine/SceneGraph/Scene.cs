@@ -249,6 +249,7 @@ public sealed class Scene : IDisposable
             timers.CancelAll(c);
             if (c is Collider col) physics.Remove(col);
             if (c.awoken) c.OnDestroy();
+            c.DisposeOwned();
         }
         obj.isDestroyed = true;
         obj.transform.parent?.RemoveChildRaw(obj.transform);
