@@ -311,15 +311,7 @@ public sealed class Scene : IDisposable
             fixedAccumulator -= clock.fixedDeltaTime;
             steps++;
             clock.inFixedStep = true;
-            for (int i = 0; i < fixedUpdaters.Count; i++)
-            {
-                var c = fixedUpdaters[i];
-                if (c.started && c.isActiveAndEnabled)
-                {
-                    try { c.FixedUpdate(); }
-                    catch (Exception e) { Fail(e, c, "FixedUpdate"); }
-                }
-            }
+            RunStep(fixedUpdaters, FrameStep.FixedUpdate);
             clock.inFixedStep = false;
             routines.OnFixedStep();
         }
@@ -329,29 +321,13 @@ public sealed class Scene : IDisposable
         ui.ProcessInput();
         RunPendingStarts();
 
-        for (int i = 0; i < updaters.Count; i++)
-        {
-            var c = updaters[i];
-            if (c.started && c.isActiveAndEnabled)
-            {
-                try { c.Update(); }
-                catch (Exception e) { Fail(e, c, "Update"); }
-            }
-        }
+        RunStep(updaters, FrameStep.Update);
 
         timers.Tick();
         routines.Tick();
         tweens.Tick();
 
-        for (int i = 0; i < lateUpdaters.Count; i++)
-        {
-            var c = lateUpdaters[i];
-            if (c.started && c.isActiveAndEnabled)
-            {
-                try { c.LateUpdate(); }
-                catch (Exception e) { Fail(e, c, "LateUpdate"); }
-            }
-        }
+        RunStep(lateUpdaters, FrameStep.LateUpdate);
         cameras.Tick();
 
         if (pendingDestroy.Count > 0)
@@ -361,6 +337,31 @@ public sealed class Scene : IDisposable
         }
         if (needsCompaction) Compact();
         input.EndFrame();
+    }
+
+    private enum FrameStep { FixedUpdate, Update, LateUpdate }
+
+    private static readonly string[] stepNames = { "FixedUpdate", "Update", "LateUpdate" };
+
+    // Every started, live component of the list takes the step; one that throws is logged and the rest go on.
+    private void RunStep(List<Component> list, FrameStep step)
+    {
+        // The count is read each turn: a step may add components to the list.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (step)
+                {
+                    case FrameStep.FixedUpdate: c.FixedUpdate(); break;
+                    case FrameStep.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { Fail(e, c, stepNames[(int)step]); }
+        }
     }
 
     private void RunPendingStarts()
