@@ -9,6 +9,11 @@ public static class Program
 {
     public static int Main(string[] args) => GameHost.Run(args, new GameDefinition
     {
+        title = "Volley Run",
+        commandName = "volleyrun",
+        // The portrait canvas the interface is drawn for.
+        canvasWidth = 1080,
+        canvasHeight = 1920,
         buildScene = GameScene.Build,
         openWindow = WindowBackend.Open,
         scenes =

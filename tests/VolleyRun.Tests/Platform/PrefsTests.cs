@@ -300,14 +300,14 @@ public sealed class PrefsTests : IDisposable
     [InlineData("relative/dir", "/home/p/.local/share", "/home/p/.local/share/volleyrun")]
     public void DataFolderFollowsXdgThenTheLocalDataFolder(string? xdg, string local, string expected)
     {
-        Assert.Equal(expected, DataPaths.DefaultDataDir(xdg, local));
+        Assert.Equal(expected, DataPaths.DefaultDataDir("volleyrun", xdg, local));
         Assert.Equal(expected + "/prefs.json", DataPaths.PrefsFile(expected));
-        Assert.Equal(expected + "/volleyrun.log", DataPaths.LogFile(expected));
+        Assert.Equal(expected + "/volleyrun.log", DataPaths.LogFile(expected, "volleyrun"));
     }
 
     [Fact]
     public void DataFolderWithoutAnyHomeIsNextToTheGame()
     {
-        Assert.StartsWith(AppContext.BaseDirectory, DataPaths.DefaultDataDir(null, ""));
+        Assert.StartsWith(AppContext.BaseDirectory, DataPaths.DefaultDataDir("volleyrun", null, ""));
     }
 }

@@ -10,7 +10,7 @@ public static class BenchRunner
     {
         if (!game.benches.TryGetValue(options.bench!, out var build))
         {
-            Console.Error.WriteLine($"volleyrun: no bench named '{options.bench}'; known: {string.Join(", ", game.benches.Keys)}");
+            Console.Error.WriteLine($"{game.messagePrefix}no bench named '{options.bench}'; known: {string.Join(", ", game.benches.Keys)}");
             return 2;
         }
         var services = SceneServices.ForTests(options.seed ?? 1);
@@ -24,7 +24,7 @@ public static class BenchRunner
         }
         catch (SceneBuildException e)
         {
-            Console.Error.WriteLine("volleyrun: " + e.Message);
+            Console.Error.WriteLine(game.messagePrefix + e.Message);
             return 3;
         }
         float dt = 1f / options.fps;

@@ -34,34 +34,35 @@ public sealed class GameHost : IScriptTarget, IDisposable
 
     public static int Run(string[] args, GameDefinition game)
     {
-        var options = HostOptions.Parse(args, out var error);
+        var options = HostOptions.Parse(args, game.canvasWidth, game.canvasHeight, out var error);
+        var usage = HostOptions.Usage(game.commandName, game.canvasWidth, game.canvasHeight);
         if (options == null)
         {
-            Console.Error.WriteLine("volleyrun: " + error);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine(game.messagePrefix + error);
+            Console.Error.WriteLine(usage);
             return 2;
         }
         if (options.help)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(usage);
             return 0;
         }
         if (options.bench != null) return BenchRunner.Run(options, game);
 
-        if (!TryLoadScript(options, out var script)) return 2;
+        if (!TryLoadScript(options, game, out var script)) return 2;
 
-        string dataDir = options.dataDir ?? DataPaths.DefaultDataDir();
+        string dataDir = options.dataDir ?? DataPaths.DefaultDataDir(game.commandName);
         var log = new GameLog();
         var stdout = Console.Out;
         log.AttachConsole(stdout);
-        log.AttachFile(DataPaths.LogFile(dataDir));
+        log.AttachFile(DataPaths.LogFile(dataDir, game.commandName));
         var prefs = PrefsStore.Open(DataPaths.PrefsFile(dataDir), log);
         var seed = options.seed ?? RandomSource.SeedFromClock();
 
         var backend = OpenBackend(options, game, log);
         if (backend == null)
         {
-            Console.Error.WriteLine("volleyrun: cannot open a window (no display?); try --headless");
+            Console.Error.WriteLine(game.messagePrefix + "cannot open a window (no display?); try --headless");
             return 1;
         }
         var services = CreateServices(options, backend, log, prefs, seed, dataDir);
@@ -70,7 +71,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
     }
 
     /// <summary>Reads the script named on the command line; false (with the message written) when it cannot be used.</summary>
-    private static bool TryLoadScript(HostOptions options, out ScriptRunner? script)
+    private static bool TryLoadScript(HostOptions options, GameDefinition game, out ScriptRunner? script)
     {
         script = null;
         if (options.script == null) return true;
@@ -83,12 +84,12 @@ public sealed class GameHost : IScriptTarget, IDisposable
         try { lines = File.ReadAllLines(options.script); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"volleyrun: cannot read script {options.script}: {e.Message}");
+            Console.Error.WriteLine($"{game.messagePrefix}cannot read script {options.script}: {e.Message}");
             return false;
         }
         script = ScriptRunner.FromLines(lines, out var scriptError);
         if (script != null) return true;
-        Console.Error.WriteLine("volleyrun: " + scriptError);
+        Console.Error.WriteLine(game.messagePrefix + scriptError);
         return false;
     }
 
@@ -99,7 +100,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         if (game.openWindow == null) return null;
         int w = options.screenGiven ? options.screenWidth : 540;
         int h = options.screenGiven ? options.screenHeight : 960;
-        return game.openWindow(w, h, log);
+        return game.openWindow(game.title, w, h, log);
     }
 
     private static SceneServices CreateServices(HostOptions options, IHostBackend backend, GameLog log, PrefsStore prefs, int seed, string dataDir)
@@ -118,7 +119,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         var build = game.buildScene;
         if (options.sceneName != null && !game.scenes.TryGetValue(options.sceneName, out build!))
         {
-            Console.Error.WriteLine($"volleyrun: no scene named '{options.sceneName}'; known: {string.Join(", ", game.scenes.Keys)}");
+            Console.Error.WriteLine($"{game.messagePrefix}no scene named '{options.sceneName}'; known: {string.Join(", ", game.scenes.Keys)}");
             return 2;
         }
         scene = new Scene(services);
@@ -129,7 +130,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         }
         catch (SceneBuildException e)
         {
-            Console.Error.WriteLine("volleyrun: " + e.Message);
+            Console.Error.WriteLine(game.messagePrefix + e.Message);
             return 3;
         }
 
@@ -145,7 +146,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
                 var status = script.Advance(this);
                 if (status == ScriptRunner.Status.Finished)
                 {
-                    if (script.errorMessage != null) Console.Error.WriteLine("volleyrun: " + script.errorMessage);
+                    if (script.errorMessage != null) Console.Error.WriteLine(game.messagePrefix + script.errorMessage);
                     code = script.exitCode;
                     break;
                 }

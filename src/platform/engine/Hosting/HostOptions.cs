@@ -10,8 +10,9 @@ public sealed class HostOptions
     public string? script { get; private set; }
     public int? seed { get; private set; }
     public string? dataDir { get; private set; }
-    public int screenWidth { get; private set; } = 1080;
-    public int screenHeight { get; private set; } = 1920;
+    /// <summary>The game's reference canvas unless --screen says otherwise.</summary>
+    public int screenWidth { get; private set; }
+    public int screenHeight { get; private set; }
     public bool screenGiven { get; private set; }
     public int fps { get; private set; } = 60;
     public string? bench { get; private set; }
@@ -22,23 +23,24 @@ public sealed class HostOptions
     public int benchFrames { get; private set; } = 600;
     public bool help { get; private set; }
 
-    public const string Usage =
-        "usage: volleyrun [--headless] [--script FILE|-] [--seed N] [--data-dir DIR] [--screen WxH] [--fps N]\n" +
+    /// <summary>The usage text for the game's command and reference canvas.</summary>
+    public static string Usage(string command, int canvasWidth, int canvasHeight) =>
+        "usage: " + command + " [--headless] [--script FILE|-] [--seed N] [--data-dir DIR] [--screen WxH] [--fps N]\n" +
         "                 [--levels DIR] [--scene NAME] [--bench NAME [--frames N]]\n" +
         "  --headless      run without a window on a simulated clock\n" +
         "  --script FILE   run the commands of FILE (- reads standard input)\n" +
         "  --seed N        seed of the shared random generator (default: from the clock)\n" +
         "  --data-dir DIR  where preferences and the log are kept\n" +
-        "  --screen WxH    virtual screen size of a headless run (default 1080x1920)\n" +
+        "  --screen WxH    virtual screen size of a headless run (default " + canvasWidth + "x" + canvasHeight + ")\n" +
         "  --fps N         simulated frames per second of a headless run (default 60)\n" +
         "  --levels DIR    play the level files of DIR instead of the shipped ones\n" +
         "  --scene NAME    run another scene (placeholder: the platform's self-check scene)\n" +
         "  --bench NAME    run a benchmark scene headless and print its frame cost";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets the message.</summary>
-    public static HostOptions? Parse(string[] args, out string? error)
+    public static HostOptions? Parse(string[] args, int canvasWidth, int canvasHeight, out string? error)
     {
-        var o = new HostOptions();
+        var o = new HostOptions { screenWidth = canvasWidth, screenHeight = canvasHeight };
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -72,7 +74,7 @@ public sealed class HostOptions
                             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
                             || w < 16 || h < 16 || w > 16384 || h > 16384)
-                        { error = "--screen needs WxH, for example 1080x1920"; return null; }
+                        { error = "--screen needs WxH, for example " + canvasWidth + "x" + canvasHeight; return null; }
                         o.screenWidth = w;
                         o.screenHeight = h;
                         o.screenGiven = true;

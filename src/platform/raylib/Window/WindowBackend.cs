@@ -33,11 +33,11 @@ public sealed class WindowBackend : IHostBackend
     public GameClock CreateClock() => new(() => DateTime.UtcNow);
 
     /// <summary>Opens the window and the sound device; null when no window can be opened.</summary>
-    public static WindowBackend? Open(int w, int h, GameLog log)
+    public static WindowBackend? Open(string title, int w, int h, GameLog log)
     {
         RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(w, h, "Volley Run");
+        Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetTargetFPS(60);
         // Esc is a game key, not a quit key; closing the window quits.
