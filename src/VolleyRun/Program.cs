@@ -1,3 +1,4 @@
+using VolleyRun.UI;
 using VolleyRun.Levels;
 using VolleyRun.Platform.Hosting;
 using VolleyRun.Platform.RaylibBackend.Window;
@@ -12,8 +13,8 @@ public static class Program
         title = "Volley Run",
         commandName = "volleyrun",
         // The portrait canvas the interface is drawn for.
-        canvasWidth = 1080,
-        canvasHeight = 1920,
+        canvasWidth = GameCanvas.Width,
+        canvasHeight = GameCanvas.Height,
         buildScene = GameScene.Build,
         openWindow = WindowBackend.Open,
         scenes =

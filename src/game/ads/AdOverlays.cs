@@ -99,8 +99,8 @@ public sealed class AdOverlays : Component
         if (sdk.bannerVisible)
         {
             float height = Math.Max(1, sdk.bannerHeight) * PixelsPerPoint;
-            banner.size = new Vector2(UISystem.ReferenceWidth, height);
-            banner.position = new Vector2(0f, sdk.bannerOnTop ? 0f : UISystem.ReferenceHeight - height);
+            banner.size = new Vector2(GameCanvas.Width, height);
+            banner.position = new Vector2(0f, sdk.bannerOnTop ? 0f : GameCanvas.Height - height);
             bannerPlacement.text = sdk.bannerPlacement ?? "";
         }
     }
@@ -140,7 +140,7 @@ public sealed class AdOverlays : Component
     {
         var root = new GameObject(scene, "AdOverlays");
         var frame = root.AddComponent<UIElement>();
-        frame.size = new Vector2(UISystem.ReferenceWidth, UISystem.ReferenceHeight);
+        frame.size = new Vector2(GameCanvas.Width, GameCanvas.Height);
         var overlays = root.AddComponent<AdOverlays>();
 
         BuildBanner(scene, root, overlays);
@@ -241,7 +241,7 @@ public sealed class AdOverlays : Component
     private static GameObject Element(Scene scene, GameObject parent, string name)
     {
         var obj = new GameObject(scene, name, parent.transform);
-        obj.AddComponent<UIElement>().size = new Vector2(UISystem.ReferenceWidth, UISystem.ReferenceHeight);
+        obj.AddComponent<UIElement>().size = new Vector2(GameCanvas.Width, GameCanvas.Height);
         return obj;
     }
 }

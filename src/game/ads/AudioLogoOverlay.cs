@@ -32,7 +32,7 @@ public sealed class AudioLogoOverlay : Component
         float dx = unit.xOffset * AdOverlays.PixelsPerPoint, dy = unit.yOffset * AdOverlays.PixelsPerPoint;
         bool right = unit.anchor is AudioLogoAnchor.TopRight or AudioLogoAnchor.BottomRight;
         bool bottom = unit.anchor is AudioLogoAnchor.BottomLeft or AudioLogoAnchor.BottomRight;
-        logo.position = new Vector2(right ? UISystem.ReferenceWidth - dx - side : dx, bottom ? UISystem.ReferenceHeight - dy - side : dy);
+        logo.position = new Vector2(right ? GameCanvas.Width - dx - side : dx, bottom ? GameCanvas.Height - dy - side : dy);
         logo.size = new Vector2(side, side);
         disc.size = logo.size;
         ring.size = logo.size;
@@ -68,7 +68,7 @@ public sealed class AudioLogoOverlay : Component
     internal static AudioLogoOverlay Build(Scene scene, GameObject root, AdOverlays overlays)
     {
         var layer = new GameObject(scene, "audioAdLogoLayer", root.transform);
-        layer.AddComponent<UIElement>().size = new Vector2(UISystem.ReferenceWidth, UISystem.ReferenceHeight);
+        layer.AddComponent<UIElement>().size = new Vector2(GameCanvas.Width, GameCanvas.Height);
         var o = layer.AddComponent<AudioLogoOverlay>();
         o.overlays = overlays;
         var size = new Vector2(180, 180);

@@ -23,7 +23,7 @@ public static class RatePanel
     {
         var panel = new GameObject(scene, "rateUsPanel", canvas);
         var frame = panel.AddComponent<UIElement>();
-        frame.size = new Vector2(UISystem.ReferenceWidth, UISystem.ReferenceHeight);
+        frame.size = new Vector2(GameCanvas.Width, GameCanvas.Height);
         panel.transform.scale = Vector3.Zero;
 
         // The dimmer keeps presses off the menu until the player answers.

@@ -67,7 +67,7 @@ public sealed class ReviewSheet : Component, IReviewSheet
     {
         var root = new GameObject(scene, "StoreReviewSheet");
         var frame = root.AddComponent<UIElement>();
-        frame.size = new Vector2(UISystem.ReferenceWidth, UISystem.ReferenceHeight);
+        frame.size = new Vector2(GameCanvas.Width, GameCanvas.Height);
         var sheet = root.AddComponent<ReviewSheet>();
 
         var dim = Image(scene, root, "reviewDim", Vector2.Zero, frame.size, Color.Hex(0x000000, 140), 0f);

@@ -28,7 +28,7 @@ public sealed class UITests
     [InlineData(700, 960, 0.5f, 80f, 0f)]
     public void Layout_fits_the_portrait_canvas_centred(int w, int h, float scale, float offsetX, float offsetY)
     {
-        var layout = new CanvasLayout(w, h);
+        var layout = new CanvasLayout(w, h, TestScene.CanvasWidth, TestScene.CanvasHeight);
         Assert.Equal(scale, layout.scale, 4);
         var topLeft = layout.ReferenceToScreen(Vector2.Zero);
         var bottomRight = layout.ReferenceToScreen(new Vector2(1080, 1920));
@@ -45,7 +45,7 @@ public sealed class UITests
     [Fact]
     public void Layout_survives_a_minimised_window()
     {
-        var layout = new CanvasLayout(0, 0);
+        var layout = new CanvasLayout(0, 0, TestScene.CanvasWidth, TestScene.CanvasHeight);
         var p = layout.ScreenToReference(new Vector2(10, 10));
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
     }
@@ -69,7 +69,7 @@ public sealed class UITests
 
         var r = child.referenceRect;
         Assert.Equal((x, y, w, h), r);
-        var onScreen = new CanvasLayout(540, 960).ScreenRectOf(child);
+        var onScreen = new CanvasLayout(540, 960, TestScene.CanvasWidth, TestScene.CanvasHeight).ScreenRectOf(child);
         Assert.Equal((x / 2, y / 2, w / 2, h / 2), onScreen);
     }
 

@@ -10,10 +10,13 @@ namespace VolleyRun.Tests.Support;
 public sealed class TestScene : IDisposable
 {
     public const float Dt = 1f / 60f;
+    // The portrait canvas the game lays its screens out on.
+    public const int CanvasWidth = 1080;
+    public const int CanvasHeight = 1920;
 
     public TestScene(int seed = 1, string? prefsPath = null)
     {
-        services = SceneServices.ForTests(seed, prefsPath);
+        services = SceneServices.ForTests(CanvasWidth, CanvasHeight, seed, prefsPath);
         scene = new Scene(services);
     }
 

@@ -12,8 +12,8 @@ public sealed class InputState
     private readonly bool[] keysDown = new bool[keyCount];
     private readonly bool[] keysHeld = new bool[keyCount];
 
-    public int screenWidth { get; set; } = 1080;
-    public int screenHeight { get; set; } = 1920;
+    public int screenWidth { get; set; } = 1;
+    public int screenHeight { get; set; } = 1;
 
     public bool pointerDown { get; private set; }
     public bool pointerHeld { get; private set; }

@@ -13,7 +13,7 @@ public static class BenchRunner
             Console.Error.WriteLine($"{game.messagePrefix}no bench named '{options.bench}'; known: {string.Join(", ", game.benches.Keys)}");
             return 2;
         }
-        var services = SceneServices.ForTests(options.seed ?? 1);
+        var services = SceneServices.ForTests(game.canvasWidth, game.canvasHeight, options.seed ?? 1);
         services.input.screenWidth = options.screenWidth;
         services.input.screenHeight = options.screenHeight;
         using var scene = new Scene(services);

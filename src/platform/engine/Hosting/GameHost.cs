@@ -52,7 +52,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         if (!TryLoadScript(options, game, out var script)) return 2;
 
         string dataDir = options.dataDir ?? DataPaths.DefaultDataDir(game.commandName);
-        var log = new GameLog();
+        var log = new GameLog { warningPrefix = game.messagePrefix };
         var stdout = Console.Out;
         log.AttachConsole(stdout);
         log.AttachFile(DataPaths.LogFile(dataDir, game.commandName));
@@ -65,7 +65,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
             Console.Error.WriteLine(game.messagePrefix + "cannot open a window (no display?); try --headless");
             return 1;
         }
-        var services = CreateServices(options, backend, log, prefs, seed, dataDir);
+        var services = CreateServices(options, game, backend, log, prefs, seed, dataDir);
         using var host = new GameHost(options, services, backend, stdout);
         return host.Loop(game, script);
     }
@@ -103,13 +103,13 @@ public sealed class GameHost : IScriptTarget, IDisposable
         return game.openWindow(game.title, w, h, log);
     }
 
-    private static SceneServices CreateServices(HostOptions options, IHostBackend backend, GameLog log, PrefsStore prefs, int seed, string dataDir)
+    private static SceneServices CreateServices(HostOptions options, GameDefinition game, IHostBackend backend, GameLog log, PrefsStore prefs, int seed, string dataDir)
     {
         var clock = backend.CreateClock();
         var input = new InputState { screenWidth = backend.width, screenHeight = backend.height };
         var settings = new Dictionary<string, string> { [DataFolder.SettingKey] = Path.GetFullPath(dataDir) };
         if (options.levelsDir != null) settings["levels"] = Path.GetFullPath(options.levelsDir);
-        return new SceneServices { clock = clock, input = input, log = log, prefs = prefs, random = new RandomSource(seed), audio = backend.audio, settings = settings };
+        return new SceneServices { clock = clock, input = input, canvasWidth = game.canvasWidth, canvasHeight = game.canvasHeight, log = log, prefs = prefs, random = new RandomSource(seed), audio = backend.audio, settings = settings };
     }
 
     private int Loop(GameDefinition game, ScriptRunner? script)

@@ -51,7 +51,7 @@ public sealed class Scene : IDisposable
         tweens = new TweenRunner(clock, Fail);
         physics = new PhysicsWorld(this);
         pools = new PoolManager(this);
-        ui = new UISystem(this);
+        ui = new UISystem(this, services.canvasWidth, services.canvasHeight);
         cameras = new CameraBrain(this);
         state = new StateDump();
         this.services = new ServiceRegistry(this);
@@ -72,7 +72,7 @@ public sealed class Scene : IDisposable
     {
         failures.Add(e);
         log.Line("Error in " + where + ": " + e.GetType().Name + ": " + e.Message);
-        GameLog.Warn(e.ToString());
+        log.Warn(e.ToString());
     }
 
     internal void Fail(Exception e, Component c, string step) => Fail(e, c.GetType().Name + "." + step + " of " + c.name);

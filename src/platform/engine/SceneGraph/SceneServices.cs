@@ -10,6 +10,9 @@ public sealed class SceneServices
 {
     public required GameClock clock { get; init; }
     public required InputState input { get; init; }
+    /// <summary>The game's reference canvas, in reference pixels: what the interface is laid out on.</summary>
+    public required int canvasWidth { get; init; }
+    public required int canvasHeight { get; init; }
     public required GameLog log { get; init; }
     public required PrefsStore prefs { get; init; }
     public required RandomSource random { get; init; }
@@ -18,10 +21,12 @@ public sealed class SceneServices
     public Dictionary<string, string> settings { get; init; } = new();
 
     /// <summary>Services for tests and headless runs: simulated clock, in-memory log and preferences, silent audio.</summary>
-    public static SceneServices ForTests(int seed = 1, string? prefsPath = null) => new()
+    public static SceneServices ForTests(int canvasWidth, int canvasHeight, int seed = 1, string? prefsPath = null) => new()
     {
         clock = new GameClock(GameClock.SimulatedEpoch),
-        input = new InputState(),
+        input = new InputState { screenWidth = canvasWidth, screenHeight = canvasHeight },
+        canvasWidth = canvasWidth,
+        canvasHeight = canvasHeight,
         log = new GameLog(),
         prefs = prefsPath == null ? PrefsStore.InMemory() : PrefsStore.Open(prefsPath, null),
         random = new RandomSource(seed),

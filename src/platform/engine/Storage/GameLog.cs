@@ -16,6 +16,9 @@ public sealed class GameLog
 
     public event Action<string>? lineWritten;
 
+    /// <summary>Put before each line on standard error, so that it names the program ("game: ").</summary>
+    public string warningPrefix { get; init; } = "";
+
     public IReadOnlyList<string> lines => recent;
 
     /// <summary>Where the file sink writes, or null when there is none.</summary>
@@ -78,11 +81,14 @@ public sealed class GameLog
     }
 
     /// <summary>Platform diagnostics that are not game log lines: standard error only.</summary>
-    public static void Warn(string text)
+    public void Warn(string text) => WriteStandardError(warningPrefix + text);
+
+    /// <summary>For code that has no log to hand: the line goes to standard error as it is.</summary>
+    public static void WriteStandardError(string text)
     {
         try
         {
-            Console.Error.WriteLine("volleyrun: " + text);
+            Console.Error.WriteLine(text);
             Console.Error.Flush();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }

@@ -123,7 +123,7 @@ public sealed class PrefsStore
         {
             string message = $"Preferences could not be saved to {path} ({e.Message}); keeping them in memory";
             if (log != null) log.Line(message);
-            else GameLog.Warn(message);
+            else GameLog.WriteStandardError(message);
             TryDelete(tmp);
         }
     }

@@ -3,23 +3,24 @@ using System.Numerics;
 namespace VolleyRun.Platform.UI;
 
 /// <summary>
-/// Maps the 1080 x 1920 portrait reference canvas onto a screen: one uniform scale that fits the
+/// Maps the game's reference canvas onto a screen: one uniform scale that fits the
 /// whole canvas, centred, with bars on the sides (wide windows) or top and bottom (tall ones).
 /// </summary>
 public readonly struct CanvasLayout
 {
-    public const float ReferenceWidth = 1080f;
-    public const float ReferenceHeight = 1920f;
-
-    public CanvasLayout(int screenWidth, int screenHeight)
+    public CanvasLayout(int screenWidth, int screenHeight, float referenceWidth, float referenceHeight)
     {
+        this.referenceWidth = referenceWidth;
+        this.referenceHeight = referenceHeight;
         // A minimised window reports 0 x 0; keep the mapping invertible anyway.
         this.screenWidth = Math.Max(1, screenWidth);
         this.screenHeight = Math.Max(1, screenHeight);
-        scale = MathF.Min(this.screenWidth / ReferenceWidth, this.screenHeight / ReferenceHeight);
-        offset = new Vector2((this.screenWidth - ReferenceWidth * scale) * 0.5f, (this.screenHeight - ReferenceHeight * scale) * 0.5f);
+        scale = MathF.Min(this.screenWidth / referenceWidth, this.screenHeight / referenceHeight);
+        offset = new Vector2((this.screenWidth - referenceWidth * scale) * 0.5f, (this.screenHeight - referenceHeight * scale) * 0.5f);
     }
 
+    public float referenceWidth { get; }
+    public float referenceHeight { get; }
     public int screenWidth { get; }
     public int screenHeight { get; }
     /// <summary>Screen pixels per reference pixel.</summary>

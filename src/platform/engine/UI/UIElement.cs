@@ -4,7 +4,7 @@ using VolleyRun.Platform.SceneGraph;
 namespace VolleyRun.Platform.UI;
 
 /// <summary>
-/// An element of the interface layer, laid out in reference pixels (1080 x 1920, origin top left)
+/// An element of the interface layer, laid out in reference pixels (the game's canvas, origin top left)
 /// relative to its parent element. Its scale is the object's transform scale, around the pivot.
 /// The nearest ancestor that has an element is the parent element; objects without one only group.
 /// A plain UIElement draws nothing: it is a frame for its children.

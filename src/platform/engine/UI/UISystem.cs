@@ -10,8 +10,6 @@ namespace VolleyRun.Platform.UI;
 /// </summary>
 public sealed class UISystem
 {
-    public const float ReferenceWidth = CanvasLayout.ReferenceWidth;
-    public const float ReferenceHeight = CanvasLayout.ReferenceHeight;
     private readonly Scene scene;
     // Top-level objects whose trees hold elements; kept in creation order so later canvases draw on top.
     private readonly List<Transform> roots = new();
@@ -22,7 +20,16 @@ public sealed class UISystem
     private bool pressActive;
     private Vector2 lastPointer;
 
-    internal UISystem(Scene scene) { this.scene = scene; }
+    internal UISystem(Scene scene, float referenceWidth, float referenceHeight)
+    {
+        this.scene = scene;
+        this.referenceWidth = referenceWidth;
+        this.referenceHeight = referenceHeight;
+    }
+
+    /// <summary>The reference canvas the elements are laid out on, in reference pixels.</summary>
+    public float referenceWidth { get; }
+    public float referenceHeight { get; }
 
     /// <summary>The object that holds the selection (the last clicked button).</summary>
     public GameObject? selectedObject { get; set; }
@@ -31,7 +38,7 @@ public sealed class UISystem
     public UIElement? pressedElement => pressActive ? pressed : null;
 
     /// <summary>The mapping between the reference canvas and the current screen size.</summary>
-    public CanvasLayout layout => new(scene.input.screenWidth, scene.input.screenHeight);
+    public CanvasLayout layout => new(scene.input.screenWidth, scene.input.screenHeight, referenceWidth, referenceHeight);
 
     /// <summary>The first button on an object of this name, shown or hidden.</summary>
     public UIButton? FindButton(string objectName)

@@ -33,6 +33,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     // with a comparer object would make a new one every frame.
     private static readonly Comparison<Label> farFirst = (a, b) => b.depth.CompareTo(a.depth);
 
+    private readonly GameLog log;
     private readonly SceneLighting light = SceneLighting.Daylight;
     private readonly Dictionary<long, InstancedMeshBatch> batchByKey = new();
     private readonly List<InstancedMeshBatch> batches = new();
@@ -62,6 +63,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         public Vector3 position;
         public float depth;
     }
+
+    internal RaylibSceneRenderer(GameLog log) => this.log = log;
 
     public void Draw(Scene scene, int w, int h, Font font)
     {
@@ -265,7 +268,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         lit = new LitShader();
         if (!lit.isValid)
         {
-            GameLog.Warn("the lit shader did not compile; the 3D pass is skipped");
+            log.Warn("the lit shader did not compile; the 3D pass is skipped");
             gpuFailed = true;
             return;
         }
@@ -351,7 +354,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     {
         if (labelCount == 0) return;
         labels.AsSpan(0, labelCount).Sort(farFirst);
-        float uiScale = Math.Min(w / UISystem.ReferenceWidth, h / UISystem.ReferenceHeight);
+        float uiScale = Math.Min(w / scene.ui.referenceWidth, h / scene.ui.referenceHeight);
         for (int i = 0; i < labelCount; i++)
         {
             var label = labels[i].text;

@@ -15,12 +15,12 @@ namespace VolleyRun.Platform.RaylibBackend.Window;
 public sealed class WindowBackend : IHostBackend
 {
     private static readonly (KeyCode code, KeyboardKey key)[] keyMap = BuildKeyMap();
-    private readonly RaylibSceneRenderer renderer = new();
+    private readonly RaylibSceneRenderer renderer;
     private readonly RaylibUIPainter painter = new();
     private Font font;
     private bool fontLoaded;
 
-    private WindowBackend() { }
+    private WindowBackend(GameLog log) => renderer = new RaylibSceneRenderer(log);
 
     public int width => Raylib.GetScreenWidth();
     public int height => Raylib.GetScreenHeight();
@@ -42,7 +42,7 @@ public sealed class WindowBackend : IHostBackend
         Raylib.SetTargetFPS(60);
         // Esc is a game key, not a quit key; closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var backend = new WindowBackend();
+        var backend = new WindowBackend(log);
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
         if (File.Exists(fontPath))
         {
@@ -52,7 +52,7 @@ public sealed class WindowBackend : IHostBackend
         }
         else
         {
-            GameLog.Warn($"font {fontPath} is missing; using raylib's built-in font");
+            log.Warn($"font {fontPath} is missing; using raylib's built-in font");
             backend.font = Raylib.GetFontDefault();
         }
         backend.audio = RaylibAudio.Create(log);

@@ -28,11 +28,13 @@ public sealed class AnalyticsJournal
 
     private readonly GameClock clock;
     private readonly List<string> recent = new();
+    private readonly GameLog log;
     private bool fileFailed;
 
-    private AnalyticsJournal(GameClock clock, string? path)
+    private AnalyticsJournal(GameClock clock, GameLog log, string? path)
     {
         this.clock = clock;
+        this.log = log;
         this.path = path;
     }
 
@@ -40,7 +42,7 @@ public sealed class AnalyticsJournal
     public static AnalyticsJournal Of(Scene scene) => scene.services.Get(static s =>
     {
         var dir = DataFolder.Of(s);
-        return new AnalyticsJournal(s.clock, dir == null ? null : Path.Combine(dir, FileName));
+        return new AnalyticsJournal(s.clock, s.log, dir == null ? null : Path.Combine(dir, FileName));
     });
 
     /// <summary>The file the lines go to, or null when they stay in memory.</summary>
@@ -87,7 +89,7 @@ public sealed class AnalyticsJournal
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             fileFailed = true;
-            GameLog.Warn($"cannot write {path} ({e.Message}); analytics events stay in memory");
+            log.Warn($"cannot write {path} ({e.Message}); analytics events stay in memory");
         }
     }
 }
