@@ -9,7 +9,7 @@ namespace VolleyRun.Tests.Diagnostics;
 public sealed class RenderStressSceneTests
 {
     [Fact]
-    public void StressSceneKeepsEveryArrowInFlightWithinItsRange()
+    public void Stress_scene_keeps_every_arrow_in_flight_within_its_range()
     {
         using var t = new TestScene();
         GameObject Part(Transform p)

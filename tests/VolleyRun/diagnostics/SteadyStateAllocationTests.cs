@@ -8,7 +8,7 @@ namespace VolleyRun.Tests.Diagnostics;
 public sealed class SteadyStateAllocationTests
 {
     [Fact]
-    public void TheCombatStressSceneAllocatesNothingPerFrame()
+    public void The_combat_stress_scene_allocates_nothing_per_frame()
     {
         using var t = new TestScene();
         CombatStress.Build(t.scene);

@@ -9,7 +9,7 @@ public sealed class GameFlowExecutableTests
     private static JsonElement Parse(string s) => JsonDocument.Parse(s).RootElement;
 
     [Fact]
-    public void StartButtonAndAMinuteWinTheFirstLevelAndNextShowsLevelTwo()
+    public void Start_button_and_a_minute_win_the_first_level_and_next_shows_level_two()
     {
         using var temp = new TempDir();
         var dir = temp.path;
@@ -38,7 +38,7 @@ public sealed class GameFlowExecutableTests
     }
 
     [Fact]
-    public void DeveloperKeysStartAndWinAndASecondRunResumesTheStoredLevel()
+    public void Developer_keys_start_and_win_and_a_second_run_resumes_the_stored_level()
     {
         using var temp = new TempDir();
         var dir = temp.path;
@@ -61,7 +61,7 @@ public sealed class GameFlowExecutableTests
     }
 
     [Fact]
-    public void ABrokenLevelFileStopsTheStartWithAMessageNamingTheFileAndField()
+    public void A_broken_level_file_stops_the_start_with_a_message_naming_the_file_and_field()
     {
         using var temp = new TempDir();
         var dir = temp.path;
@@ -75,7 +75,7 @@ public sealed class GameFlowExecutableTests
     }
 
     [Fact]
-    public void ACorruptPreferencesFileIsMovedAsideAndTheGameStartsFromDefaults()
+    public void A_corrupt_preferences_file_is_moved_aside_and_the_game_starts_from_defaults()
     {
         using var temp = new TempDir();
         var dir = temp.path;

@@ -15,7 +15,7 @@ public sealed class HeadlessContractTests
     }
 
     [Fact]
-    public void StatePrintsFrameAndTimeAsOneJsonLineAndTheScriptEndEndsTheRun()
+    public void State_prints_frame_and_time_as_one_json_line_and_the_script_end_ends_the_run()
     {
         var run = RunScript("frames 30\nstate\nseconds 41   # past a 40 s interval\nstate\n");
         Assert.Equal(0, run.exitCode);
@@ -27,7 +27,7 @@ public sealed class HeadlessContractTests
     }
 
     [Fact]
-    public void FpsSetsTheSimulatedFrameLength()
+    public void Fps_sets_the_simulated_frame_length()
     {
         var run = RunScript("frames 30\nstate\n", "--fps 30");
         var s = JsonDocument.Parse(run.states.Single()).RootElement;
@@ -35,7 +35,7 @@ public sealed class HeadlessContractTests
     }
 
     [Fact]
-    public void LogLinesComeInOrderAndClickPressesTheNamedButton()
+    public void Log_lines_come_in_order_and_click_presses_the_named_button()
     {
         var run = RunScript("click logButton\nframes 1\nseconds 6\nquit\nframes 5\n");
         Assert.Equal(0, run.exitCode);
@@ -48,7 +48,7 @@ public sealed class HeadlessContractTests
     [InlineData("# comment\n\nseconds -1\n", "line 3")]
     [InlineData("down 10\n", "line 1")]
     [InlineData("key\n", "line 1")]
-    public void ABadScriptLineNamesItsLineAndExitsWithTwo(string script, string expected)
+    public void A_bad_script_line_names_its_line_and_exits_with_two(string script, string expected)
     {
         var run = RunScript(script);
         Assert.Equal(2, run.exitCode);
@@ -57,7 +57,7 @@ public sealed class HeadlessContractTests
     }
 
     [Fact]
-    public void ClickOnAButtonThatDoesNotExistIsABadLine()
+    public void Click_on_a_button_that_does_not_exist_is_a_bad_line()
     {
         var run = RunScript("frames 1\nclick noSuchButton\n");
         Assert.Equal(2, run.exitCode);
@@ -66,7 +66,7 @@ public sealed class HeadlessContractTests
     }
 
     [Fact]
-    public void AScriptCanComeFromStandardInput()
+    public void A_script_can_come_from_standard_input()
     {
         using var temp = new TempDir();
         var dir = temp.path;
@@ -80,7 +80,7 @@ public sealed class HeadlessContractTests
     [InlineData("--screen 100")]
     [InlineData("--seed abc")]
     [InlineData("--frobnicate")]
-    public void BadOptionsAreRefusedWithUsage(string args)
+    public void Bad_options_are_refused_with_usage(string args)
     {
         var run = GameProcess.Run($"--headless {args}");
         Assert.Equal(2, run.exitCode);
@@ -88,7 +88,7 @@ public sealed class HeadlessContractTests
     }
 
     [Fact]
-    public void ScreenshotInAHeadlessRunIsNotedAndSkipped()
+    public void Screenshot_in_a_headless_run_is_noted_and_skipped()
     {
         var run = RunScript("screenshot shot.png\nframes 1\nstate\n");
         Assert.Equal(0, run.exitCode);

@@ -6,7 +6,7 @@ namespace VolleyRun.Tests.Host;
 public sealed class WindowTests
 {
     [WindowFact]
-    public void TheWindowRunsAScriptAndItsScreenshotShowsTheGame()
+    public void The_window_runs_a_script_and_its_screenshot_shows_the_game()
     {
         using var temp = new TempDir();
         var dir = temp.path;

@@ -8,7 +8,7 @@ namespace VolleyRun.Game.Tests.Army;
 public sealed class FigureLooksTests
 {
     [Fact]
-    public void ArcherIsOneCompositeFittedToItsBodyBoxAndTintedByRank()
+    public void Archer_is_one_composite_fitted_to_its_body_box_and_tinted_by_rank()
     {
         using var t = new TestScene();
         var seen = new HashSet<CompositeMesh>();
@@ -33,7 +33,7 @@ public sealed class FigureLooksTests
     }
 
     [Fact]
-    public void ArrowIsOneCompositePointingAlongItsFlight()
+    public void Arrow_is_one_composite_pointing_along_its_flight()
     {
         using var t = new TestScene();
         var arrow = Figures.Arrow();
@@ -45,7 +45,7 @@ public sealed class FigureLooksTests
     }
 
     [Fact]
-    public void DeadEnemyBurstAlsoPuffsSmokeEachTimeItIsShown()
+    public void Dead_enemy_burst_also_puffs_smoke_each_time_it_is_shown()
     {
         using var t = new TestScene();
         t.Load();
@@ -61,7 +61,7 @@ public sealed class FigureLooksTests
     }
 
     [Fact]
-    public void EnemyEyesGlowAndItCastsAShadow()
+    public void Enemy_eyes_glow_and_it_casts_a_shadow()
     {
         using var t = new TestScene();
         var model = Figures.EnemyModel(t.Object("enemy").transform);

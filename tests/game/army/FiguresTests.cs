@@ -20,7 +20,7 @@ public sealed class FiguresTests
     }
 
     [Fact]
-    public void SoldierOfEachLevelIsAnInactiveArcherWithItsNumber()
+    public void Soldier_of_each_level_is_an_inactive_archer_with_its_number()
     {
         using var t = new TestScene();
         for (int level = 1; level <= SoldierColors.Levels; level++)
@@ -40,7 +40,7 @@ public sealed class FiguresTests
     }
 
     [Fact]
-    public void TenSoldierLevelsHaveClearlyDifferentColours()
+    public void Ten_soldier_levels_have_clearly_different_colours()
     {
         for (int a = 1; a <= SoldierColors.Levels; a++)
             for (int b = a + 1; b <= SoldierColors.Levels; b++)
@@ -54,7 +54,7 @@ public sealed class FiguresTests
     }
 
     [Fact]
-    public void PooledTemplatesComeInactiveWithTheirComponents()
+    public void Pooled_templates_come_inactive_with_their_components()
     {
         using var t = new TestScene();
         var arrow = Figures.Arrow();
@@ -69,7 +69,7 @@ public sealed class FiguresTests
     }
 
     [Fact]
-    public void DeadParticlePlaysEachTimeItIsShown()
+    public void Dead_particle_plays_each_time_it_is_shown()
     {
         using var t = new TestScene();
         t.Load();
@@ -87,7 +87,7 @@ public sealed class FiguresTests
     }
 
     [Fact]
-    public void EnemyIsMuchLargerThanASoldier()
+    public void Enemy_is_much_larger_than_a_soldier()
     {
         using var t = new TestScene();
         var holder = t.Object("enemy");
@@ -104,7 +104,7 @@ public sealed class FiguresTests
     [InlineData("Dying")]
     [InlineData("Happy")]
     [InlineData("AGIA_Other_waving_arm_01")]
-    public void MotionIsRegisteredMovesAndAllocatesNothing(string state)
+    public void Motion_is_registered_moves_and_allocates_nothing(string state)
     {
         AnimatorMotions.RegisterAll();
         var motion = AnimatorMotion.Find(state);
@@ -127,7 +127,7 @@ public sealed class FiguresTests
     }
 
     [Fact]
-    public void RecoilKicksBackOncePerVolley()
+    public void Recoil_kicks_back_once_per_volley()
     {
         var kickAt = AnimatorMotions.AimRecoilPose(0.04f);
         Assert.True(kickAt.position.Z < -0.02f);
@@ -136,7 +136,7 @@ public sealed class FiguresTests
     }
 
     [Fact]
-    public void DyingEnemyEndsOnItsBackUnderTheGround()
+    public void Dying_enemy_ends_on_its_back_under_the_ground()
     {
         using var t = new TestScene();
         var enemy = t.Object("enemy");

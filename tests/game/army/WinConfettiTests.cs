@@ -26,7 +26,7 @@ public sealed class WinConfettiTests
     [InlineData(Enums.LevelState.fail, true, 0)]
     [InlineData(Enums.LevelState.start, true, 0)]
     [InlineData(Enums.LevelState.pass, false, 0)]
-    public void ConfettiFiresOnlyForAWinInTheLevelOnShow(Enums.LevelState state, bool levelShown, int expectedPlays)
+    public void Confetti_fires_only_for_a_win_in_the_level_on_show(Enums.LevelState state, bool levelShown, int expectedPlays)
     {
         var (t, game, level, confetti) = Build();
         using var _ = t;
@@ -39,7 +39,7 @@ public sealed class WinConfettiTests
     }
 
     [Fact]
-    public void BurstsSpreadAcrossTheTopOfTheViewInFrontOfTheEye()
+    public void Bursts_spread_across_the_top_of_the_view_in_front_of_the_eye()
     {
         var (t, game, _, confetti) = Build();
         using var _ = t;

@@ -9,7 +9,7 @@ public sealed class ObservableTests
     private enum State { start, pass, pause }
 
     [Fact]
-    public void NewSubscriberIsToldTheCurrentValueAtOnce()
+    public void New_subscriber_is_told_the_current_value_at_once()
     {
         var v = new ReactiveProperty<State>(State.pause);
         var seen = new List<State>();
@@ -18,7 +18,7 @@ public sealed class ObservableTests
     }
 
     [Fact]
-    public void CreatingWithAnInitialValueNotifiesNobodyAndEqualWritesAreSilent()
+    public void Creating_with_an_initial_value_notifies_nobody_and_equal_writes_are_silent()
     {
         var v = new ReactiveProperty<int>(5);
         var seen = new List<int>();
@@ -30,7 +30,7 @@ public sealed class ObservableTests
     }
 
     [Fact]
-    public void SubscribersAreCalledSynchronouslyInSubscriptionOrder()
+    public void Subscribers_are_called_synchronously_in_subscription_order()
     {
         var v = new ReactiveProperty<State>(State.pause);
         var order = new List<string>();
@@ -43,7 +43,7 @@ public sealed class ObservableTests
     }
 
     [Fact]
-    public void AWriteInsideASubscriberReachesEveryoneBeforeTheOuterWriteReturns()
+    public void A_write_inside_a_subscriber_reaches_everyone_before_the_outer_write_returns()
     {
         var v = new ReactiveProperty<int>(0);
         var seen = new List<int>();
@@ -55,7 +55,7 @@ public sealed class ObservableTests
     }
 
     [Fact]
-    public void ListReplaceIsReportedEveryTimeEvenWhenUnchangedButNotOnSubscribe()
+    public void List_replace_is_reported_every_time_even_when_unchanged_but_not_on_subscribe()
     {
         var list = new ObservableIntList(new[] { 250, 0 });
         var seen = new List<(int, int, int)>();

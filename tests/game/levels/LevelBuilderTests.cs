@@ -52,7 +52,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void LevelRootIsInactiveWithItsPartsWired()
+    public void Level_root_is_inactive_with_its_parts_wired()
     {
         var (t, parent, level) = BuildFixture();
         using var _ = t;
@@ -72,7 +72,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void PlacersHoldTheirBoxesOnTheHittableLayer()
+    public void Placers_hold_their_boxes_on_the_hittable_layer()
     {
         var (t, _, level) = BuildFixture();
         using var __ = t;
@@ -106,7 +106,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void SoldierShotsStrikeCentreBoxesAndEnemiesNearTheMiddle()
+    public void Soldier_shots_strike_centre_boxes_and_enemies_near_the_middle()
     {
         var (t, _, level) = BuildFixture();
         using var __ = t;
@@ -127,7 +127,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void GatePairsHaveTaggedTriggerGatesEitherSideOfTheMiddle()
+    public void Gate_pairs_have_tagged_trigger_gates_either_side_of_the_middle()
     {
         var (t, _, level) = BuildFixture();
         using var __ = t;
@@ -152,7 +152,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void GatePairDrawsUpgradesOntoTheBuiltGates()
+    public void Gate_pair_draws_upgrades_onto_the_built_gates()
     {
         var (t, _, level) = BuildFixture();
         using var __ = t;
@@ -166,7 +166,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void EnemiesAreDirectChildrenOfTheEnemiesRoot()
+    public void Enemies_are_direct_children_of_the_enemies_root()
     {
         var (t, _, level) = BuildFixture();
         using var __ = t;
@@ -193,7 +193,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void FinishLineIsATaggedTriggerAcrossTheTrack()
+    public void Finish_line_is_a_tagged_trigger_across_the_track()
     {
         var (t, _, level) = BuildFixture();
         using var __ = t;
@@ -211,7 +211,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void BadLevelMadeInCodeIsRejectedWithItsSource()
+    public void Bad_level_made_in_code_is_rejected_with_its_source()
     {
         using var t = new TestScene();
         var file = new LevelFile { trackLength = 30, finishLine = 40 };
@@ -222,7 +222,7 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
-    public void ShippedLevelsAllBuild()
+    public void Shipped_levels_all_build()
     {
         using var t = new TestScene();
         var files = LevelFileLoader.LoadAll(LevelFileLoaderTests.ShippedFolder);

@@ -81,7 +81,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     [InlineData("{ " + Track + ", 'enemies': [ { 'x': 0, 'z': 25, 'moveSpeed': 0 } ] }", "enemies[0].moveSpeed: must be greater than 0 (got 0)")]
     [InlineData("{ " + Track + ", 'enemies': [ { 'x': 0, 'z': 25, 'moveSpeed': 1, 'health': 0 } ] }", "enemies[0].health: must be at least 1 (got 0)")]
     [InlineData("{ " + Track + ", 'saveCharacter': { 'x': 0, 'z': 31 } }", "saveCharacter.z: must be between 0 and trackLength (30) (got 31)")]
-    public void BadFileIsRejectedNamingFileAndField(string json, string expected)
+    public void Bad_file_is_rejected_naming_file_and_field(string json, string expected)
     {
         string message = LoadError("03-zigzag.json", json);
         Assert.StartsWith("levels/03-zigzag.json: ", message);
@@ -89,7 +89,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void MessageReadsAsFilePathProblemAndValue()
+    public void Message_reads_as_file_path_problem_and_value()
     {
         string message = LoadError("03-zigzag.json",
             "{ " + Track + ", 'boxPlacers': [ { 'boxes': [] }, { 'boxes': [ { 'x': 1.4, 'z': 5 } ] } ] }");
@@ -97,7 +97,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void BadFileAmongGoodOnesIsTheOneNamed()
+    public void Bad_file_among_good_ones_is_the_one_named()
     {
         Write("01-good.json", "{ " + Track + " }");
         Write("03-good.json", "{ " + Track + " }");
@@ -106,7 +106,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void FolderWithoutLevelFilesIsAnError()
+    public void Folder_without_level_files_is_an_error()
     {
         File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a level");
         var e = Assert.Throws<SceneBuildException>(() => LevelFileLoader.LoadAll(folder));
@@ -114,14 +114,14 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void MissingFolderIsAnError()
+    public void Missing_folder_is_an_error()
     {
         var e = Assert.Throws<SceneBuildException>(() => LevelFileLoader.LoadAll(Path.Combine(folder, "nowhere")));
         Assert.StartsWith("nowhere: folder not found", e.Message);
     }
 
     [Fact]
-    public void FilesArePlayedInFileNameOrderAndOtherFilesAreIgnored()
+    public void Files_are_played_in_file_name_order_and_other_files_are_ignored()
     {
         Write("10-last.json", "{ 'name': 'C', " + Track + " }");
         Write("02-second.json", "{ 'name': 'B', " + Track + " }");
@@ -135,7 +135,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void GoodFileReadsEveryFieldAndRoundTrips()
+    public void Good_file_reads_every_field_and_round_trips()
     {
         Write("01-full.json", """
             // comments and trailing commas are fine
@@ -180,14 +180,14 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void MissingNameFallsBackToTheFileName()
+    public void Missing_name_falls_back_to_the_file_name()
     {
         Write("04-no-name.json", "{ " + Track + " }");
         Assert.Equal("04-no-name", LevelFileLoader.LoadAll(folder)[0].file.name);
     }
 
     [Fact]
-    public void LevelMadeInCodeGetsTheSameChecks()
+    public void Level_made_in_code_gets_the_same_checks()
     {
         var file = new LevelFile { trackLength = 30, finishLine = 20, enemies = new[] { new EnemyData { x = float.NaN, z = 25, moveSpeed = 1 } } };
         var e = Assert.Throws<SceneBuildException>(() => LevelFileLoader.Validate(file, "code"));
@@ -199,7 +199,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     private static IReadOnlyList<(string path, LevelFile file)> Shipped() => LevelFileLoader.LoadAll(ShippedFolder);
 
     [Fact]
-    public void ShippedLevelsLoadAndAreDistinct()
+    public void Shipped_levels_load_and_are_distinct()
     {
         var levels = Shipped();
         Assert.True(levels.Count >= 5, $"{levels.Count} levels");
@@ -213,7 +213,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ShippedLevelsTogetherUseEveryGateOptionAndBothPlacerModes()
+    public void Shipped_levels_together_use_every_gate_option_and_both_placer_modes()
     {
         var levels = Shipped();
         var options = levels.SelectMany(l => l.file.gatePairs).Select(g => g.gateOptions).ToHashSet();
@@ -223,7 +223,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ShippedLevelsRunFor15To40Seconds()
+    public void Shipped_levels_run_for_15_to_40_seconds()
     {
         var levels = Shipped();
         for (int i = 0; i < levels.Count; i++)
@@ -241,7 +241,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ShippedFinalesStandInTheLineOfFire()
+    public void Shipped_finales_stand_in_the_line_of_fire()
     {
         foreach (var (path, file) in Shipped())
             foreach (var e in file.enemies)
@@ -249,7 +249,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ShippedLevelsAreWonWithoutSteering()
+    public void Shipped_levels_are_won_without_steering()
     {
         var levels = Shipped();
         for (int i = 0; i < levels.Count; i++)
@@ -261,7 +261,7 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void ShippedLevelsGiveSoldiersInTheMiddleAndMoreToTheSides()
+    public void Shipped_levels_give_soldiers_in_the_middle_and_more_to_the_sides()
     {
         foreach (var (path, file) in Shipped())
         {

@@ -32,7 +32,7 @@ public sealed class LevelVisualsTests
     }
 
     [Fact]
-    public void SceneryAndTrackDressingHoldNoCollider()
+    public void Scenery_and_track_dressing_hold_no_collider()
     {
         using var t = new TestScene();
         var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null);
@@ -48,7 +48,7 @@ public sealed class LevelVisualsTests
     }
 
     [Fact]
-    public void GroundsCatchShadowsAndTheRoadStaysAtZero()
+    public void Grounds_catch_shadows_and_the_road_stays_at_zero()
     {
         using var t = new TestScene();
         var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null);
@@ -61,7 +61,7 @@ public sealed class LevelVisualsTests
     }
 
     [Fact]
-    public void BreakingACrateThrowsSplintersButResettingTheLevelDoesNot()
+    public void Breaking_a_crate_throws_splinters_but_resetting_the_level_does_not()
     {
         using var t = new TestScene();
         var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null);
@@ -80,7 +80,7 @@ public sealed class LevelVisualsTests
     }
 
     [Fact]
-    public void CrateNumberSitsOnTheCrateFaceBelowTheCaptive()
+    public void Crate_number_sits_on_the_crate_face_below_the_captive()
     {
         using var t = new TestScene();
         var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null);

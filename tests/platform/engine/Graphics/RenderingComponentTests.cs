@@ -7,7 +7,7 @@ namespace VolleyRun.Platform.Tests.Graphics;
 public sealed class RenderingComponentTests
 {
     [Fact]
-    public void BurstPlaysWhenItsObjectHidesButNotWhenItsBranchCloses()
+    public void Burst_plays_when_its_object_hides_but_not_when_its_branch_closes()
     {
         using var t = new TestScene();
         var level = t.Object("level");
@@ -26,7 +26,7 @@ public sealed class RenderingComponentTests
     }
 
     [Fact]
-    public void LabelPopsPastItsSizeAndSettlesEachTimeItIsShown()
+    public void Label_pops_past_its_size_and_settles_each_time_it_is_shown()
     {
         using var t = new TestScene();
         var obj = t.Object("label");

@@ -14,7 +14,7 @@ public sealed class MathUtilTests
     [InlineData(-1e20f, int.MinValue)]
     [InlineData(float.PositiveInfinity, int.MinValue)]
     [InlineData(float.NaN, int.MinValue)]
-    public void OutOfRangeFloatsBecomeTheSmallestInteger(float value, int expected)
+    public void Out_of_range_floats_become_the_smallest_integer(float value, int expected)
     {
         Assert.Equal(expected, MathUtil.TruncateToInt(value));
     }

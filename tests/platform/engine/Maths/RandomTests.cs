@@ -5,7 +5,7 @@ namespace VolleyRun.Platform.Tests.Maths;
 public sealed class RandomTests
 {
     [Fact]
-    public void SameSeedGivesTheSameSequence()
+    public void Same_seed_gives_the_same_sequence()
     {
         var a = new RandomSource(99);
         var b = new RandomSource(99);
@@ -19,7 +19,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void SequenceOfASeedIsPinnedAcrossRunsAndRuntimes()
+    public void Sequence_of_a_seed_is_pinned_across_runs_and_runtimes()
     {
         // Recorded once; a replay from a logged seed depends on these staying the same.
         var r = new RandomSource(20260101);
@@ -32,7 +32,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void DifferentSeedsGiveDifferentSequences()
+    public void Different_seeds_give_different_sequences()
     {
         Assert.NotEqual(Draw(new RandomSource(1), 20, 0, 1000), Draw(new RandomSource(2), 20, 0, 1000));
     }
@@ -42,7 +42,7 @@ public sealed class RandomTests
     [InlineData(0, 6)]
     [InlineData(-4, 4)]
     [InlineData(7, 8)]
-    public void IntRangeStaysInsideAndReachesEveryValue(int min, int max)
+    public void Int_range_stays_inside_and_reaches_every_value(int min, int max)
     {
         var r = new RandomSource(5);
         var seen = new HashSet<int>();
@@ -61,7 +61,7 @@ public sealed class RandomTests
     [InlineData(3, 3)]
     [InlineData(5, 2)]
     [InlineData(int.MinValue, int.MinValue)]
-    public void EmptyIntRangeGivesItsMin(int min, int max)
+    public void Empty_int_range_gives_its_min(int min, int max)
     {
         Assert.Equal(min, new RandomSource(1).Range(min, max));
     }
@@ -70,7 +70,7 @@ public sealed class RandomTests
     [InlineData(0f, 1f)]
     [InlineData(-2.5f, 2.5f)]
     [InlineData(10f, 10.001f)]
-    public void FloatRangeStaysInside(float min, float max)
+    public void Float_range_stays_inside(float min, float max)
     {
         var r = new RandomSource(8);
         float low = float.MaxValue, high = float.MinValue;
@@ -88,7 +88,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void ValueIsBetweenZeroAndOne()
+    public void Value_is_between_zero_and_one()
     {
         var r = new RandomSource(3);
         for (int i = 0; i < 5000; i++) Assert.InRange(r.Value(), 0f, 1f);

@@ -25,7 +25,7 @@ public sealed class SceneLifecycleTests
     public SceneLifecycleTests() => Probe.journal.Clear();
 
     [Fact]
-    public void EveryComponentIsCreatedBeforeAnyStarts()
+    public void Every_component_is_created_before_any_starts()
     {
         using var t = new TestScene();
         t.Add<Probe>("a", p => p.id = "a");
@@ -37,7 +37,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectAwakesOnFirstActivationAndStartsOnce()
+    public void Inactive_object_awakes_on_first_activation_and_starts_once()
     {
         using var t = new TestScene();
         var p = t.Add<Probe>("late", p => p.id = "p");
@@ -55,7 +55,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void HidingAParentDisablesChildrenButAChildHiddenByItselfStaysHidden()
+    public void Hiding_a_parent_disables_children_but_a_child_hidden_by_itself_stays_hidden()
     {
         using var t = new TestScene();
         var root = t.Object("root");
@@ -74,7 +74,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void DestroyWaitsForTheEndOfTheFrameAndDestroyImmediateDoesNot()
+    public void Destroy_waits_for_the_end_of_the_frame_and_destroy_immediate_does_not()
     {
         using var t = new TestScene();
         var a = t.Add<Probe>("a", p => p.id = "a");
@@ -94,7 +94,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void ComponentThatDestroysItsObjectInAwakeNeverEnablesOrStarts()
+    public void Component_that_destroys_its_object_in_awake_never_enables_or_starts()
     {
         using var t = new TestScene();
         t.Add<Probe>("dup", p => { p.id = "dup"; p.onAwake = self => t.scene.DestroyImmediate(self.gameObject); });
@@ -104,7 +104,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void ReparentingKeepsTheWorldPositionAndRotation()
+    public void Reparenting_keeps_the_world_position_and_rotation()
     {
         using var t = new TestScene();
         var parent = t.Object("parent");
@@ -128,7 +128,7 @@ public sealed class SceneLifecycleTests
     [InlineData(0, 90, 0)]
     [InlineData(30, 200, 10)]
     [InlineData(350, 45, 300)]
-    public void EulerAnglesRoundTripWithinZeroTo360(float x, float y, float z)
+    public void Euler_angles_round_trip_within_zero_to_360(float x, float y, float z)
     {
         var e = MathUtil.ToEuler(MathUtil.FromEuler(x, y, z));
         AssertNear(new Vector3(x, y, z), e, 0.01f);
@@ -136,7 +136,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void ForwardFollowsTheYaw()
+    public void Forward_follows_the_yaw()
     {
         using var t = new TestScene();
         var o = t.Object("o");
@@ -146,7 +146,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void FindingComponentsIncludesInactiveOnlyOnRequest()
+    public void Finding_components_includes_inactive_only_on_request()
     {
         using var t = new TestScene();
         var root = t.Object("root");
@@ -162,7 +162,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void TeardownRunsStaticResets()
+    public void Teardown_runs_static_resets()
     {
         int resets = 0;
         var t = new TestScene();
@@ -179,7 +179,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void AnErrorInASubscriberIsLoggedAndKeptNotLost()
+    public void An_error_in_a_subscriber_is_logged_and_kept_not_lost()
     {
         var t = new TestScene();
         var value = new R3.ReactiveProperty<int>(0);
@@ -202,7 +202,7 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void AComponentThatThrowsIsLoggedAndTheFrameGoesOnForEveryone()
+    public void A_component_that_throws_is_logged_and_the_frame_goes_on_for_everyone()
     {
         var t = new TestScene();
         var faulty = t.Add<Faulty>("faulty");

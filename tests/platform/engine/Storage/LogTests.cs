@@ -9,7 +9,7 @@ public sealed class LogTests : IDisposable
     public void Dispose() => dir.Dispose();
 
     [Fact]
-    public void LinesKeepTheirOrderInEverySink()
+    public void Lines_keep_their_order_in_every_sink()
     {
         var log = new GameLog();
         var console = new StringWriter();
@@ -30,7 +30,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void ConsoleGetsEachLineAsSoonAsItIsWritten()
+    public void Console_gets_each_line_as_soon_as_it_is_written()
     {
         var log = new GameLog();
         var console = new FlushCountingWriter();
@@ -43,7 +43,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void LineWithBreaksStaysRecognisableOnTheConsole()
+    public void Line_with_breaks_stays_recognisable_on_the_console()
     {
         var log = new GameLog();
         var console = new StringWriter();
@@ -56,7 +56,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void FileIsAppendedToAcrossSessionsAndItsFolderIsMade()
+    public void File_is_appended_to_across_sessions_and_its_folder_is_made()
     {
         string file = Path.Combine(dir.path, "logs", "deep", "volleyrun.log");
 
@@ -75,7 +75,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void FileThatCannotBeOpenedIsReportedOnceAndLoggingGoesOn()
+    public void File_that_cannot_be_opened_is_reported_once_and_logging_goes_on()
     {
         File.WriteAllText(dir.File("blocker"), "");
         var log = new GameLog();
@@ -104,7 +104,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void AfterCloseLinesAreOnlyKeptInMemory()
+    public void After_close_lines_are_only_kept_in_memory()
     {
         var log = new GameLog();
         var console = new StringWriter();
@@ -122,7 +122,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void OldLinesAreDroppedInMemoryPastTheLimitButNotInTheFile()
+    public void Old_lines_are_dropped_in_memory_past_the_limit_but_not_in_the_file()
     {
         var log = new GameLog();
         string file = dir.File("volleyrun.log");

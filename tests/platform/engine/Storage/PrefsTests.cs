@@ -14,7 +14,7 @@ public sealed class PrefsTests : IDisposable
     public void Dispose() => dir.Dispose();
 
     [Fact]
-    public void SavedValuesSurviveANewOpen()
+    public void Saved_values_survive_a_new_open()
     {
         var prefs = PrefsStore.Open(prefsPath, log);
         prefs.SetInt("Level", 3);
@@ -35,7 +35,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void FileIsIndentedJsonThatNamesEachValuesKind()
+    public void File_is_indented_json_that_names_each_values_kind()
     {
         var prefs = PrefsStore.Open(prefsPath, log);
         prefs.SetInt("Level", 3);
@@ -51,7 +51,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void IntsAndStringsStayApartThroughTheFile()
+    public void Ints_and_strings_stay_apart_through_the_file()
     {
         var prefs = PrefsStore.Open(prefsPath, log);
         prefs.SetInt("Number", 5);
@@ -68,7 +68,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void UnsavedValuesAreKeptInMemoryButNotOnDisk()
+    public void Unsaved_values_are_kept_in_memory_but_not_on_disk()
     {
         var prefs = PrefsStore.Open(prefsPath, log);
         prefs.SetInt("Level", 1);
@@ -85,7 +85,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void DeletedKeyIsGoneAfterSave()
+    public void Deleted_key_is_gone_after_save()
     {
         var prefs = PrefsStore.Open(prefsPath, log);
         prefs.SetInt("Tutorial", 1);
@@ -103,7 +103,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void HandEditedFileWithByteOrderMarkAndCommentsIsRead()
+    public void Hand_edited_file_with_byte_order_mark_and_comments_is_read()
     {
         File.WriteAllText(prefsPath, "// edited by hand\n{\"Level\": {\"int\": 12},}", new UTF8Encoding(true));
 
@@ -114,7 +114,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void SaveCreatesAMissingFolder()
+    public void Save_creates_a_missing_folder()
     {
         string nested = Path.Combine(dir.path, "a", "b", "prefs.json");
         var prefs = PrefsStore.Open(nested, log);
@@ -141,7 +141,7 @@ public sealed class PrefsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void UnreadableFileIsMovedAsideLoggedOnceAndDefaultsApply(string what, byte[] contents)
+    public void Unreadable_file_is_moved_aside_logged_once_and_defaults_apply(string what, byte[] contents)
     {
         File.WriteAllBytes(prefsPath, contents);
 
@@ -163,7 +163,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void EachUnreadableOpenKeepsItsOwnCopy()
+    public void Each_unreadable_open_keeps_its_own_copy()
     {
         File.WriteAllText(prefsPath, "first bad");
         PrefsStore.Open(prefsPath, log);
@@ -190,7 +190,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData("\"seven\"", "found a string")]
     [InlineData("null", "found null")]
     [InlineData("[7]", "found an array")]
-    public void EntryOfAWrongShapeIsSkippedWithOneLineAndTheRestKept(string badValue, string reason)
+    public void Entry_of_a_wrong_shape_is_skipped_with_one_line_and_the_rest_kept(string badValue, string reason)
     {
         File.WriteAllText(prefsPath, $"{{\"Level\": {{\"int\": 3}}, \"Broken\": {badValue}, \"Economy\": {{\"string\": \"[250,0]\"}}}}");
 
@@ -207,7 +207,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void StaleTempFileFromAKilledSaveIsIgnored()
+    public void Stale_temp_file_from_a_killed_save_is_ignored()
     {
         var prefs = PrefsStore.Open(prefsPath, log);
         prefs.SetInt("Level", 5);
@@ -226,7 +226,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void TempFileWithoutAMainFileMeansAFirstSaveNeverFinished()
+    public void Temp_file_without_a_main_file_means_a_first_save_never_finished()
     {
         File.WriteAllText(prefsPath + PrefsStore.TempSuffix, "{\"Level\": {\"int\": 6}}");
 
@@ -237,7 +237,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void WithoutALogTheOpenMessageWaitsForTheHost()
+    public void Without_a_log_the_open_message_waits_for_the_host()
     {
         File.WriteAllText(prefsPath, "{ nope");
 
@@ -252,7 +252,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void FailedSaveIsLoggedAndKeepsTheValues()
+    public void Failed_save_is_logged_and_keeps_the_values()
     {
         // A folder cannot be made where a file already is.
         File.WriteAllText(dir.File("blocker"), "");
@@ -267,7 +267,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void SettingTheSameValueAgainIsNotAChange()
+    public void Setting_the_same_value_again_is_not_a_change()
     {
         var prefs = PrefsStore.Open(prefsPath, log);
         prefs.SetInt("Level", 3);
@@ -282,7 +282,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void InMemoryStoreHasNoFile()
+    public void In_memory_store_has_no_file()
     {
         var prefs = PrefsStore.InMemory();
         prefs.SetInt("Level", 2);
@@ -299,7 +299,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData(null, "/home/p/.local/share", "/home/p/.local/share/volleyrun")]
     [InlineData("", "/home/p/.local/share", "/home/p/.local/share/volleyrun")]
     [InlineData("relative/dir", "/home/p/.local/share", "/home/p/.local/share/volleyrun")]
-    public void DataFolderFollowsXdgThenTheLocalDataFolder(string? xdg, string local, string expected)
+    public void Data_folder_follows_xdg_then_the_local_data_folder(string? xdg, string local, string expected)
     {
         Assert.Equal(expected, DataPaths.DefaultDataDir(xdg, local));
         Assert.Equal(expected + "/prefs.json", DataPaths.PrefsFile(expected));
@@ -307,7 +307,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void DataFolderWithoutAnyHomeIsNextToTheGame()
+    public void Data_folder_without_any_home_is_next_to_the_game()
     {
         Assert.StartsWith(AppContext.BaseDirectory, DataPaths.DefaultDataDir(null, ""));
     }

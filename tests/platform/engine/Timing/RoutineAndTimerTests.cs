@@ -21,7 +21,7 @@ public sealed class RoutineAndTimerTests
     }
 
     [Fact]
-    public void RoutineRunsToItsFirstYieldAtOnceThenOncePerFrame()
+    public void Routine_runs_to_its_first_yield_at_once_then_once_per_frame()
     {
         using var t = new TestScene();
         var h = t.Add<Host>("h");
@@ -35,7 +35,7 @@ public sealed class RoutineAndTimerTests
     }
 
     [Fact]
-    public void WaitForSecondsShorterThanAFrameResumesNextFrame()
+    public void Wait_for_seconds_shorter_than_a_frame_resumes_next_frame()
     {
         using var t = new TestScene();
         var h = t.Add<Host>("h");
@@ -47,7 +47,7 @@ public sealed class RoutineAndTimerTests
     }
 
     [Fact]
-    public void WaitForSecondsFollowsGameTime()
+    public void Wait_for_seconds_follows_game_time()
     {
         using var t = new TestScene();
         var h = t.Add<Host>("h");
@@ -61,7 +61,7 @@ public sealed class RoutineAndTimerTests
     }
 
     [Fact]
-    public void RoutineStopsWhenItsComponentIsDisabledOrDestroyed()
+    public void Routine_stops_when_its_component_is_disabled_or_destroyed()
     {
         using var t = new TestScene();
         var a = t.Add<Host>("a");
@@ -79,7 +79,7 @@ public sealed class RoutineAndTimerTests
     }
 
     [Fact]
-    public void FixedStepWaitResumesAfterAFixedUpdate()
+    public void Fixed_step_wait_resumes_after_a_fixed_update()
     {
         using var t = new TestScene();
         var h = t.Add<Host>("h");
@@ -93,7 +93,7 @@ public sealed class RoutineAndTimerTests
     }
 
     [Fact]
-    public void TimerWithZeroDelayFiresInTheNextFrameNotTheSameOne()
+    public void Timer_with_zero_delay_fires_in_the_next_frame_not_the_same_one()
     {
         using var t = new TestScene();
         t.Load();
@@ -108,7 +108,7 @@ public sealed class RoutineAndTimerTests
     }
 
     [Fact]
-    public void InvokeIsCancelledWhenItsComponentIsDestroyed()
+    public void Invoke_is_cancelled_when_its_component_is_destroyed()
     {
         using var t = new TestScene();
         var h = t.Add<Host>("h");
@@ -122,7 +122,7 @@ public sealed class RoutineAndTimerTests
     }
 
     [Fact]
-    public void TimersFireAfterTheirDelayInGameTime()
+    public void Timers_fire_after_their_delay_in_game_time()
     {
         using var t = new TestScene();
         t.Load();

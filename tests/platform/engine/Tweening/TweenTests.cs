@@ -10,7 +10,7 @@ namespace VolleyRun.Platform.Tests.Tweening;
 public sealed class TweenTests
 {
     [Fact]
-    public void LocalMoveEasesOutAndLandsExactlyOnTheTargetWithOneCompletion()
+    public void Local_move_eases_out_and_lands_exactly_on_the_target_with_one_completion()
     {
         using var t = new TestScene();
         var o = t.Object("o");
@@ -26,7 +26,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void StartValueIsReadWhenTheDelayEnds()
+    public void Start_value_is_read_when_the_delay_ends()
     {
         using var t = new TestScene();
         var o = t.Object("o");
@@ -42,7 +42,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void MoveYChangesOnlyTheWorldY()
+    public void Move_y_changes_only_the_world_y()
     {
         using var t = new TestScene();
         var parent = t.Object("p");
@@ -59,7 +59,7 @@ public sealed class TweenTests
     [InlineData(350f, 10f, 20f)]   // across 0, the short way up
     [InlineData(10f, 350f, -20f)]  // across 0, the short way down
     [InlineData(0f, 180f, 180f)]
-    public void RotateTurnsTheShortestWayOnEachAxis(float from, float to, float expectedSweep)
+    public void Rotate_turns_the_shortest_way_on_each_axis(float from, float to, float expectedSweep)
     {
         using var t = new TestScene();
         var o = t.Object("o");
@@ -74,7 +74,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void CompletionsOfOneFrameRunInStartOrderAndMayStartNewTweens()
+    public void Completions_of_one_frame_run_in_start_order_and_may_start_new_tweens()
     {
         using var t = new TestScene();
         var a = t.Object("a");
@@ -95,7 +95,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void StateCallbackPassesItsStateAndSteadyStateAllocatesNothing()
+    public void State_callback_passes_its_state_and_steady_state_allocates_nothing()
     {
         using var t = new TestScene();
         var o = t.Object("o");

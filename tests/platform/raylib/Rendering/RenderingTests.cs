@@ -1,6 +1,5 @@
 using System.Numerics;
 using VolleyRun.Platform.Graphics;
-using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.RaylibBackend.Rendering;
 using VolleyRun.Testing;
@@ -23,7 +22,7 @@ public sealed class RenderingTests
     [InlineData(0.5f, 0.35f, 0f)]
     [InlineData(0f, 0.2f, 0f)]
     [InlineData(3f, 0.1f, float.NaN)]
-    public void BlobFallsOnTheHighestTopUnderItsCaster(float x, float bottom, float expectedGround)
+    public void Blob_falls_on_the_highest_top_under_its_caster(float x, float bottom, float expectedGround)
     {
         var layout = new BlobLayout();
         layout.AddReceiver(-1f, 1f, -5f, 5f, 0f);            // the road
@@ -41,7 +40,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void WithoutReceiversBlobsLieOnTheFloorAndFadeAsTheCasterRises()
+    public void Without_receivers_blobs_lie_on_the_floor_and_fade_as_the_caster_rises()
     {
         var layout = new BlobLayout();
         layout.AddCaster(new Vector3(0, 0.1f, 0), 0.2f, 0f);
@@ -57,7 +56,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void BlobSlidesAwayFromALowSun()
+    public void Blob_slides_away_from_a_low_sun()
     {
         var layout = new BlobLayout();
         layout.AddCaster(new Vector3(0, 0.6f, 0), 0.2f, 0.5f);
@@ -67,7 +66,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void ClearedLayoutIsReusedWithoutAllocating()
+    public void Cleared_layout_is_reused_without_allocating()
     {
         var layout = new BlobLayout();
         for (int round = 0; round < 2; round++)
@@ -100,27 +99,11 @@ public sealed class RenderingTests
     [InlineData(Shape.Sphere, 0.03f, 0.025f, 0.02f, false, ShapeMeshes.SphereCoarse)]
     [InlineData(Shape.Sphere, 0.09f, 0.09f, 0.09f, false, ShapeMeshes.Sphere)]
     [InlineData(Shape.Plane, 12f, 1f, 30f, true, ShapeMeshes.Plane)]
-    public void PartTakesTheMeshItsSizeCallsFor(Shape shape, float x, float y, float z, bool far, int expected) =>
+    public void Part_takes_the_mesh_its_size_calls_for(Shape shape, float x, float y, float z, bool far, int expected) =>
         Assert.Equal(expected, ShapeMeshes.SlotOf(shape, new Vector3(x, y, z), far));
 
     [Fact]
-    public void CompositeBoxSpansItsTurnedParts()
-    {
-        var m = new CompositeMesh("test")
-            // A rod along y, laid along z by a quarter turn about x.
-            .Add(Shape.Cylinder, new Vector3(0.02f, 0.3f, 0.02f), new Vector3(0, 0.1f, 0), Color.White, MathUtil.FromEuler(90, 0, 0))
-            .Add(Shape.Cube, new Vector3(0.2f, 0.1f, 0.1f), new Vector3(0.5f, 0, 0), Color.White);
-
-        // Rod: x ±0.01, y 0.09..0.11, z ±0.15. Box: x 0.4..0.6, y ±0.05, z ±0.05.
-        AssertNear(new Vector3(0.61f, 0.16f, 0.3f), m.size);
-        AssertNear(new Vector3(0.295f, 0.03f, 0f), m.centre);
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
-    [Fact]
-    public void BatchKeysTellMeshColourAndGlowApart()
+    public void Batch_keys_tell_mesh_colour_and_glow_apart()
     {
         var red = Color.Hex(0xFF0000);
         var keys = new HashSet<long>
@@ -137,7 +120,7 @@ public sealed class RenderingTests
     }
 
     [Fact]
-    public void BatchGrowsOnceAndThenRefillsWithoutAllocating()
+    public void Batch_grows_once_and_then_refills_without_allocating()
     {
         var batch = new InstancedMeshBatch(ShapeMeshes.Cube, Color.White, 0f);
         var m = Matrix4x4.Identity;

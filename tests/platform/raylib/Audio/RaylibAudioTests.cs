@@ -6,152 +6,12 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.RaylibBackend.Tests.Audio;
 
-[Collection("scene")]
-public sealed class AudioTests
+public sealed class RaylibAudioTests
 {
-    private const float Eps = 1e-5f;
-
-    // ---- clips made in code ----
-
-    [Theory]
-    [InlineData(ClipSynth.Shape.Sine)]
-    [InlineData(ClipSynth.Shape.Square)]
-    [InlineData(ClipSynth.Shape.Triangle)]
-    [InlineData(ClipSynth.Shape.Noise)]
-    public void ToneHasItsLengthStaysWithinItsVolumeAndStartsAndEndsSilent(ClipSynth.Shape shape)
-    {
-        var clip = ClipSynth.Tone("t", 300, 900, 0.25f, shape, attack: 0.01f, decay: 0.05f, volume: 0.6f);
-
-        Assert.Equal(ClipSynth.SampleRate, clip.sampleRate);
-        Assert.Equal((int)MathF.Round(0.25f * ClipSynth.SampleRate), clip.samples.Length);
-        Assert.All(clip.samples, s => Assert.InRange(s, -0.6f - Eps, 0.6f + Eps));
-        Assert.Equal(0f, clip.samples[0]);
-        Assert.Equal(0f, clip.samples[^1]);
-        Assert.Contains(clip.samples, s => MathF.Abs(s) > 0.3f);
-    }
-
-    [Theory]
-    [InlineData(ClipSynth.Shape.Sine, 440)]
-    [InlineData(ClipSynth.Shape.Square, 440)]
-    [InlineData(ClipSynth.Shape.Triangle, 220)]
-    public void SteadyToneHasTheAskedPitch(ClipSynth.Shape shape, float freq)
-    {
-        var clip = ClipSynth.Tone("t", freq, freq, 1f, shape, attack: 0, decay: 0);
-
-        // Two sign changes per cycle.
-        Assert.InRange(SignChanges(clip.samples, 0, clip.samples.Length), 2 * freq - 3, 2 * freq + 3);
-    }
+    // ---- the real device, in a child process ----
 
     [Fact]
-    public void SweepRisesFromTheStartToTheEndFrequency()
-    {
-        var clip = ClipSynth.Tone("sweep", 200, 800, 1f, ClipSynth.Shape.Sine, attack: 0, decay: 0);
-        int tenth = clip.samples.Length / 10;
-
-        int early = SignChanges(clip.samples, 0, tenth);
-        int late = SignChanges(clip.samples, clip.samples.Length - tenth, clip.samples.Length);
-
-        // Around 2*200/10 = 40 at the start and 2*800/10 = 160 at the end (a little less, a glide).
-        Assert.InRange(early, 36, 52);
-        Assert.InRange(late, 140, 164);
-    }
-
-    [Fact]
-    public void SquareHoldsFullLevelBetweenTheFades()
-    {
-        var clip = ClipSynth.Tone("sq", 100, 100, 0.5f, ClipSynth.Shape.Square, attack: 0.05f, decay: 0.05f, volume: 0.4f);
-        int from = (int)(0.06f * ClipSynth.SampleRate), to = (int)(0.44f * ClipSynth.SampleRate);
-
-        for (int n = from; n < to; n++) Assert.Equal(0.4f, MathF.Abs(clip.samples[n]), 5);
-    }
-
-    [Fact]
-    public void NoiseIsTheSameForASeedAndDiffersAcrossSeeds()
-    {
-        var a = ClipSynth.Tone("n", 8000, 8000, 0.1f, ClipSynth.Shape.Noise, noiseSeed: 7);
-        var b = ClipSynth.Tone("n", 8000, 8000, 0.1f, ClipSynth.Shape.Noise, noiseSeed: 7);
-        var c = ClipSynth.Tone("n", 8000, 8000, 0.1f, ClipSynth.Shape.Noise, noiseSeed: 8);
-
-        Assert.Equal(a.samples, b.samples);
-        Assert.NotEqual(a.samples, c.samples);
-    }
-
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(-1f)]
-    public void ToneOfNoLengthIsEmpty(float seconds)
-    {
-        Assert.Empty(ClipSynth.Tone("t", 440, 440, seconds, ClipSynth.Shape.Sine).samples);
-    }
-
-    [Fact]
-    public void MixLastsAsLongAsTheLongestAddsAndClamps()
-    {
-        var loud = new AudioClip("a", new[] { 0.8f, 0.8f, -0.9f, 0.5f }, 1000);
-        var short_ = new AudioClip("b", new[] { 0.1f, 0.5f, -0.5f }, 1000);
-
-        var mix = ClipSynth.Mix("m", loud, short_);
-
-        Assert.Equal("m", mix.name);
-        Assert.Equal(1000, mix.sampleRate);
-        Assert.Equal(new[] { 0.9f, 1f, -1f, 0.5f }, mix.samples, (x, y) => MathF.Abs(x - y) < Eps);
-    }
-
-    [Fact]
-    public void ConcatPlaysTheClipsInOrder()
-    {
-        var first = new AudioClip("a", new[] { 0.1f, 0.2f }, 1000);
-        var gap = ClipSynth.Silence(0.003f, 1000);
-        var second = new AudioClip("b", new[] { 0.3f }, 1000);
-
-        var all = ClipSynth.Concat("c", first, gap, second);
-
-        Assert.Equal(new[] { 0.1f, 0.2f, 0f, 0f, 0f, 0.3f }, all.samples);
-        Assert.Equal(0.006f, all.length, 5);
-    }
-
-    [Fact]
-    public void ClipsOfDifferentRatesDoNotCombine()
-    {
-        var a = new AudioClip("a", new float[4], 1000);
-        var b = new AudioClip("b", new float[4], 2000);
-
-        Assert.Throws<ArgumentException>(() => ClipSynth.Mix("m", a, b));
-        Assert.Throws<ArgumentException>(() => ClipSynth.Concat("c", a, b));
-    }
-
-    // ---- backends ----
-
-    [Fact]
-    public void NullAudioCountsRequestsAndIsNotAvailable()
-    {
-        var audio = new NullAudio();
-        var clip = ClipSynth.Tone("blip", 440, 440, 0.01f, ClipSynth.Shape.Sine);
-
-        audio.Play(clip);
-        audio.Play(clip);
-
-        Assert.False(audio.available);
-        Assert.Equal(2, audio.playCount);
-        Assert.Equal("blip", audio.lastClip);
-    }
-
-    [Fact]
-    public void PlayOneShotGoesToTheScenesBackend()
-    {
-        using var t = new TestScene();
-        var source = t.Add<AudioSource>("speaker");
-        t.Load();
-
-        source.PlayOneShot(ClipSynth.Tone("win", 523, 523, 0.05f, ClipSynth.Shape.Triangle));
-
-        var audio = Assert.IsType<NullAudio>(t.services.audio);
-        Assert.Equal(1, audio.playCount);
-        Assert.Equal("win", audio.lastClip);
-    }
-
-    [Fact]
-    public void RealDeviceOpensOnAlsasNullDeviceAndPlaysOverlappingVoices()
+    public void Real_device_opens_on_alsas_null_device_and_plays_overlapping_voices()
     {
         using var home = new TempDir();
         File.WriteAllText(Path.Combine(home.path, ".asoundrc"), "pcm.!default { type null }\n");
@@ -180,7 +40,7 @@ public sealed class AudioTests
     }
 
     [Fact]
-    public void WithoutAnyDeviceTheGameRunsSilentAndSaysSoOnce()
+    public void Without_any_device_the_game_runs_silent_and_says_so_once()
     {
         using var home = new TempDir();
         // No .asoundrc and an empty ALSA configuration: no ALSA device exists at all, even on a
@@ -195,14 +55,6 @@ public sealed class AudioTests
         Assert.Equal(StartupHook.PlaysOfFirstClip + 3, r.Int("plays"));
         Assert.Equal(0, r.Int("loadedClips"));
         Assert.False(r.Bool("reopened"));
-    }
-
-    private static int SignChanges(float[] s, int from, int to)
-    {
-        int changes = 0;
-        for (int n = from + 1; n < to; n++)
-            if ((s[n - 1] < 0) != (s[n] < 0)) changes++;
-        return changes;
     }
 
     // ---- the child process ----
@@ -222,7 +74,7 @@ public sealed class AudioTests
 
     private static ProbeResult RunProbe(string home, string? alsaConfigPath)
     {
-        string testAssembly = typeof(AudioTests).Assembly.Location;
+        string testAssembly = typeof(RaylibAudioTests).Assembly.Location;
         var psi = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardInput = true,
