@@ -10,7 +10,7 @@ public static class Program
     public static int Main(string[] args) => GameHost.Run(args, new GameDefinition
     {
         buildScene = GameScene.Build,
-        openWindow = WindowBackend.Open,
+        openWindow = WindowLauncher.Open,
         scenes =
         {
             ["game"] = GameScene.Build,
