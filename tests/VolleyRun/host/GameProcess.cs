@@ -15,7 +15,8 @@ public sealed class GameProcess
     public static string GameDll => typeof(VolleyRun.Program).Assembly.Location;
 
     /// <summary>Starts `dotnet volleyrun.dll ARGS`, optionally through a wrapper such as xvfb-run, feeding stdin.</summary>
-    public static GameProcess Run(string arguments, string? stdin = null, string? wrapper = null, int timeoutSeconds = 240)
+    public static GameProcess Run(string arguments, string? stdin = null, string? wrapper = null, int timeoutSeconds = 240,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -26,6 +27,7 @@ public sealed class GameProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var result = new GameProcess();
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
