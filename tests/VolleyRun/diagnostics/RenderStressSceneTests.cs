@@ -12,14 +12,14 @@ public sealed class RenderStressSceneTests
     public void Stress_scene_keeps_every_arrow_in_flight_within_its_range()
     {
         using var t = new TestScene();
-        GameObject Part(Transform p)
+        GameObject Piece(Transform p)
         {
             var o = new GameObject(t.scene, "part", p);
             o.AddComponent<MeshRenderer>();
             o.SetActive(false);
             return o;
         }
-        RenderStressScene.Build(t.scene, new RenderStressScene.FigureMakers { soldier = Part, arrow = Part, enemy = Part }, 20, 200, 3);
+        RenderStressScene.Build(t.scene, new RenderStressScene.FigureMakers { soldier = Piece, arrow = Piece, enemy = Piece }, 20, 200, 3);
         t.Load();
         var storm = t.scene.Find("stressArrows")!.GetComponent<ArrowStorm>()!;
         t.Frames(10);

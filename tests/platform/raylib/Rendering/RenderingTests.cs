@@ -99,7 +99,7 @@ public sealed class RenderingTests
     [InlineData(Shape.Sphere, 0.03f, 0.025f, 0.02f, false, ShapeMeshes.SphereCoarse)]
     [InlineData(Shape.Sphere, 0.09f, 0.09f, 0.09f, false, ShapeMeshes.Sphere)]
     [InlineData(Shape.Plane, 12f, 1f, 30f, true, ShapeMeshes.Plane)]
-    public void Part_takes_the_mesh_its_size_calls_for(Shape shape, float x, float y, float z, bool far, int expected) =>
+    public void A_shape_takes_the_mesh_its_size_calls_for(Shape shape, float x, float y, float z, bool far, int expected) =>
         Assert.Equal(expected, ShapeMeshes.SlotOf(shape, new Vector3(x, y, z), far));
 
     [Fact]
