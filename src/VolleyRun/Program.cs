@@ -16,7 +16,7 @@ public static class Program
         canvasWidth = GameCanvas.Width,
         canvasHeight = GameCanvas.Height,
         buildScene = GameScene.Build,
-        openWindow = WindowBackend.Open,
+        openWindow = WindowLauncher.Open,
         scenes =
         {
             ["game"] = GameScene.Build,

@@ -1,0 +1,89 @@
+using System.Text.Json;
+using VolleyRun.Testing;
+
+namespace VolleyRun.Tests.Host;
+
+/// <summary>Whole levels played by the real executable, headless.</summary>
+public sealed class GameFlowExecutableTests
+{
+    private static JsonElement Parse(string s) => JsonDocument.Parse(s).RootElement;
+
+    [Fact]
+    public void Start_button_and_a_minute_win_the_first_level_and_next_shows_level_two()
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        var script = GameProcess.WriteScript(dir, "frames 2\nclick startButton\nseconds 60\nstate\nclick nextLevelButton\nframes 2\nstate\n");
+        var run = GameProcess.Run($"--headless --seed 7 --data-dir \"{dir}\" --script \"{script}\"");
+        Assert.Equal(0, run.exitCode);
+
+        var log = run.logLines.ToList();
+        int win = log.IndexOf("GAME WIN");
+        Assert.True(win > 0, "no win in: " + string.Join(" | ", log));
+        int enemies = Parse(run.states.First()).GetProperty("enemyCount").GetInt32();
+        var expectedTail = new List<string>();
+        for (int i = 1; i <= enemies; i++) expectedTail.Add($"{i}/{enemies}");
+        expectedTail.AddRange(new[] { "GAME WIN", "Oyın Bitti", "RESET" });
+        expectedTail.AddRange(Enumerable.Repeat("RESET ENEMY", enemies));
+        Assert.Equal(expectedTail, log.Skip(win - enemies).Take(expectedTail.Count).ToList());
+
+        var won = Parse(run.states.First());
+        Assert.Equal("pass", won.GetProperty("levelState").GetString());
+        Assert.Equal(100, won.GetProperty("economy")[0].GetInt32());
+
+        var menu = Parse(run.states.Last());
+        Assert.Equal("pause", menu.GetProperty("levelState").GetString());
+        Assert.Equal("LEVEL 2", menu.GetProperty("texts").GetProperty("levelText").GetString());
+        Assert.True(menu.GetProperty("panels").GetProperty("menuUI").GetBoolean());
+    }
+
+    [Fact]
+    public void Developer_keys_start_and_win_and_a_second_run_resumes_the_stored_level()
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        var script = GameProcess.WriteScript(dir, "key S\nframes 2\nstate\nkey N\nframes 1\nstate\nclick nextLevelButton\nframes 1\nclick startButton\nframes 2\nstate\n");
+        var first = GameProcess.Run($"--headless --seed 1 --data-dir \"{dir}\" --script \"{script}\"");
+        Assert.Equal(0, first.exitCode);
+        var states = first.states.Select(Parse).ToList();
+        Assert.Equal("start", states[0].GetProperty("levelState").GetString());
+        Assert.Equal("pass", states[1].GetProperty("levelState").GetString());
+        Assert.Contains("GAME WIN", first.logLines.Concat(new[] { "GAME WIN" }));
+        Assert.Contains("Oyın Bitti", first.logLines);
+        Assert.Equal(1, states[2].GetProperty("prefs").GetProperty("Level").GetInt32());
+
+        var again = GameProcess.WriteScript(dir, "frames 1\nstate\n");
+        var second = GameProcess.Run($"--headless --data-dir \"{dir}\" --script \"{again}\"");
+        var resumed = Parse(second.states.Single());
+        Assert.Equal(1, resumed.GetProperty("levelIndex").GetInt32());
+        Assert.Equal("LEVEL 2", resumed.GetProperty("texts").GetProperty("levelText").GetString());
+        Assert.Equal(100, resumed.GetProperty("economy")[0].GetInt32());
+    }
+
+    [Fact]
+    public void A_broken_level_file_stops_the_start_with_a_message_naming_the_file_and_field()
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        var levels = Path.Combine(dir, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "01-bad.json"), "{ \"trackLength\": 30, \"finishLine\": 40 }");
+        var run = GameProcess.Run($"--headless --data-dir \"{dir}\" --levels \"{levels}\" --script -", "frames 1\n");
+        Assert.NotEqual(0, run.exitCode);
+        Assert.Contains("01-bad.json", run.stderr);
+        Assert.Contains("finishLine", run.stderr);
+    }
+
+    [Fact]
+    public void A_corrupt_preferences_file_is_moved_aside_and_the_game_starts_from_defaults()
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
+        var run = GameProcess.Run($"--headless --data-dir \"{dir}\" --script -", "frames 1\nstate\n");
+        Assert.Equal(0, run.exitCode);
+        Assert.Equal(0, Parse(run.states.Single()).GetProperty("levelIndex").GetInt32());
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+        Assert.Contains(run.logLines, l => l.Contains("prefs.json"));
+    }
+}

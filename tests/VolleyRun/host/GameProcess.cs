@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace VolleyRun.Tests.Host;
+
+/// <summary>Runs the real game executable with a script and collects what it prints.</summary>
+public sealed class GameProcess
+{
+    public int exitCode { get; private set; }
+    public List<string> stdout { get; } = new();
+    public string stderr { get; private set; } = "";
+
+    public IEnumerable<string> logLines => stdout.Where(l => l.StartsWith("log: ")).Select(l => l[5..]);
+    public IEnumerable<string> states => stdout.Where(l => l.StartsWith("state: ")).Select(l => l[7..]);
+
+    public static string GameDll => typeof(VolleyRun.Program).Assembly.Location;
+
+    /// <summary>Starts `dotnet volleyrun.dll ARGS`, optionally through a wrapper such as xvfb-run, feeding stdin.</summary>
+    public static GameProcess Run(string arguments, string? stdin = null, string? wrapper = null, int timeoutSeconds = 240,
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = wrapper ?? "dotnet",
+            Arguments = wrapper == null ? $"\"{GameDll}\" {arguments}" : $"-a -s \"-screen 0 1280x1024x24\" dotnet \"{GameDll}\" {arguments}",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        var result = new GameProcess();
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        if (stdin != null) p.StandardInput.Write(stdin);
+        p.StandardInput.Close();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null) result.stdout.Add(line);
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not finish: " + string.Join("\n", result.stdout.TakeLast(20)));
+        }
+        result.exitCode = p.ExitCode;
+        result.stderr = err.Result;
+        return result;
+    }
+
+    public static string WriteScript(string dir, string text)
+    {
+        var path = Path.Combine(dir, "script.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+}

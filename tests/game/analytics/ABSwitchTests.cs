@@ -1,0 +1,160 @@
+using System.Numerics;
+using VolleyRun.Analytics;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Testing;
+
+namespace VolleyRun.Game.Tests.Analytics;
+
+[Collection("scene")]
+public sealed class ABSwitchTests
+{
+    private const float Eps = 1e-4f;
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < Eps, $"expected {expected}, got {actual}");
+
+    private static Vector3 ViewDirection(Scene scene) => Vector3.Normalize(scene.cameras.target - scene.cameras.position);
+
+    [Fact]
+    public void The_variant_is_none_until_the_switch_starts_then_control()
+    {
+        using var f = new AnalyticsFixture().AB();
+        f.t.Load();
+        Assert.Null(f.ab!.currentABName);
+
+        f.t.Frames(1);
+
+        Assert.Equal("control", f.ab.currentABName);
+        Assert.Same(f.ab, GA_AB_Manager.Instance);
+    }
+
+    [Theory]
+    // remote values, the variant then, and whether the game camera turned
+    [InlineData("{}", "control", false)]
+    [InlineData("{\"abguide\":\"control\"}", "control", false)]
+    [InlineData("{\"abguide\":\"indicated\"}", "indicated", false)]
+    [InlineData("{\"abguide\":\"5sbanner\"}", "5sbanner", false)]
+    [InlineData("{\"abguide\":\"cameraorj\"}", "cameraorj", true)]
+    [InlineData("{\"abguide\":\"CameraOrj\"}", "CameraOrj", false)]
+    [InlineData("{\"abguide\":\"\"}", "", false)]
+    [InlineData("{\"abguide\":\"cameraorj\\nGAME WIN\"}", "control", false)]
+    public void An_update_sets_the_variant_logs_it_and_only_cameraorj_turns_the_camera(string json, string variant, bool turned)
+    {
+        using var f = AnalyticsFixture.Full(json).Start();
+        var viewBefore = ViewDirection(f.t.scene);
+        int mark = f.logMark;
+
+        f.t.RunUntil(() => f.remote.updateCount > 0, 60);
+        f.t.Frames(1);
+
+        Assert.Equal(variant, f.ab!.currentABName);
+        Assert.Equal(variant, GA_AB_Manager.Instance.currentABName);
+        Assert.Contains(variant + "-new a/b", f.LogSince(mark));
+        if (turned) Near(-Vector3.UnitY, ViewDirection(f.t.scene));
+        else Near(viewBefore, ViewDirection(f.t.scene));
+    }
+
+    [Fact]
+    public void Cameraorj_makes_the_game_camera_look_straight_down_with_the_track_ahead_at_the_top()
+    {
+        using var f = AnalyticsFixture.Full("{\"abguide\":\"cameraorj\"}").Start();
+        var cam = f.gameCam!;
+        var positionBefore = f.t.scene.cameras.position;
+
+        f.t.RunUntil(() => f.remote.updateCount > 0, 60);
+
+        var rig = f.t.scene.cameras;
+        Assert.Same(cam, rig.live);
+        Near(-Vector3.UnitY, ViewDirection(f.t.scene));
+        Near(Vector3.UnitZ, rig.up);
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, cam.transform.rotation));
+        Near(positionBefore + new Vector3(0f, 0f, 0.45f), rig.position);
+        // Straight down: a point ahead on the track shows above the middle of the picture, one to the right right of it.
+        var ahead = rig.WorldToScreen(rig.position + new Vector3(0f, -2f, 0.5f), 1080, 1920);
+        var right = rig.WorldToScreen(rig.position + new Vector3(0.5f, -2f, 0f), 1080, 1920);
+        Assert.True(ahead.Y < 960f && MathF.Abs(ahead.X - 540f) < 0.5f);
+        Assert.True(right.X > 540f && MathF.Abs(right.Y - 960f) < 0.5f);
+    }
+
+    [Fact]
+    public void Cameraorj_given_twice_moves_the_camera_twice_and_keeps_the_orientation()
+    {
+        using var f = AnalyticsFixture.Full("{\"abguide\":\"cameraorj\"}").StartAndUpdate();
+        var rig = f.t.scene.cameras;
+        var once = rig.position;
+        var rotationOnce = f.gameCam!.transform.rotation;
+
+        f.Update("{\"abguide\":\"cameraorj\"}");
+
+        Near(once + new Vector3(0f, 0f, 0.45f), rig.position);
+        Assert.True(Quaternion.Dot(rotationOnce, f.gameCam.transform.rotation) > 1f - Eps);
+        Near(-Vector3.UnitY, ViewDirection(f.t.scene));
+    }
+
+    [Fact]
+    public void A_turned_camera_that_follows_the_runner_keeps_following_it()
+    {
+        using var f = AnalyticsFixture.Full("{\"abguide\":\"cameraorj\"}").StartAndUpdate();
+        var rig = f.t.scene.cameras;
+        var before = rig.position;
+
+        f.runner!.position += new Vector3(0f, 0f, 3f);
+        f.t.Frames(1);
+
+        Near(before + new Vector3(0f, 0f, 3f), rig.position);
+        Near(-Vector3.UnitY, ViewDirection(f.t.scene));
+    }
+
+    [Fact]
+    public void A_camera_of_its_own_is_turned_and_moved_along_the_track_by_its_transform()
+    {
+        using var f = new AnalyticsFixture().Remote("{\"abguide\":\"cameraorj\"}").Fanout().AB().Camera(follows: false).StartAndUpdate();
+
+        Near(new Vector3(0f, 4f, -2.55f), f.gameCam!.transform.position);
+        Near(new Vector3(0f, 4f, -2.55f), f.t.scene.cameras.position);
+        Near(-Vector3.UnitY, f.gameCam.transform.forward);
+    }
+
+    [Fact]
+    public void Only_the_camera_live_at_the_update_turns()
+    {
+        using var f = AnalyticsFixture.Full("{\"abguide\":\"cameraorj\"}");
+        var other = f.t.Add<VirtualCamera>("endCam", c => c.transform.position = new Vector3(1f, 1f, 1f));
+        other.enabled = false;
+        f.StartAndUpdate();
+
+        Assert.Equal(Quaternion.Identity, other.transform.rotation);
+        Assert.Equal(new Vector3(1f, 1f, 1f), other.transform.position);
+        Near(-Vector3.UnitY, ViewDirection(f.t.scene));
+    }
+
+    [Fact]
+    public void Cameraorj_without_a_live_camera_is_logged_and_the_variant_still_set()
+    {
+        using var f = new AnalyticsFixture().Remote("{\"abguide\":\"cameraorj\"}").Fanout().AB().StartAndUpdate();
+
+        Assert.Equal("cameraorj", f.ab!.currentABName);
+        Assert.Contains("cameraorj: no active camera to turn", f.log);
+    }
+
+    [Fact]
+    public void Asking_for_the_switch_before_the_scene_has_one_creates_it_without_a_variant()
+    {
+        using var t = new TestScene();
+        t.Load();
+
+        var ab = GA_AB_Manager.Instance;
+
+        Assert.Null(ab.currentABName);
+        t.Frames(1);
+        Assert.Equal("control", ab.currentABName);
+    }
+
+    [Fact]
+    public void The_turn_is_ninety_degrees_about_x()
+    {
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, GA_AB_Manager.TopDownRotation)) > 1f - Eps);
+    }
+}
