@@ -32,7 +32,7 @@ public static class Figures
     {
         AnimatorMotions.RegisterAll();
         int rank = Math.Clamp(level, 1, SoldierColors.Levels);
-        var root = Inactive("SoldierLevel_" + rank, parent);
+        var root = Inactive(SoldierPools.ForLevel(rank), parent);
         root.AddComponent<Soldier>().level = level;
         var model = Node("model", root.transform);
         root.AddComponent<Animator>().modelNode = model.transform;
@@ -101,7 +101,7 @@ public static class Figures
     /// <summary>An arrow with a <see cref="Bullet"/>, pointing along +z: a bright shaft, a steel head and fletching.</summary>
     public static GameObject Arrow(Transform? parent = null)
     {
-        var root = Inactive("Arrow", parent);
+        var root = Inactive(nameof(Pools.Arrow), parent);
         root.AddComponent<Bullet>();
         // One composite part: volleys fill the sky with hundreds of these.
         var r = Node("mesh", root.transform, arrowMesh.centre).AddComponent<MeshRenderer>();
@@ -129,7 +129,7 @@ public static class Figures
     /// </summary>
     public static GameObject DeadParticle(float returnAfterSec = 1f, Transform? parent = null)
     {
-        var root = Inactive("DeadParticle", parent);
+        var root = Inactive(nameof(Pools.DeadParticle), parent);
         var fx = root.AddComponent<ParticleEffect>();
         fx.color = Color.Hex(0x9B2C2C);
         fx.colorEnd = Color.Hex(0x6AA83B, 0);
@@ -168,7 +168,7 @@ public static class Figures
     /// <summary>The "LEVEL UP" label that pops up and rises over a merged soldier.</summary>
     public static GameObject LevelUpText(Transform? parent = null)
     {
-        var root = Inactive("LevelUpText", parent);
+        var root = Inactive(nameof(Pools.LevelUpText), parent);
         var text = root.AddComponent<WorldText>();
         text.text = "LEVEL UP";
         text.fontSize = 50f;
