@@ -3,6 +3,7 @@ using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.RaylibBackend.Text;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 using VolleyRun.Platform.UI;
@@ -367,14 +368,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             // A soft drop under the outline lifts the letters off busy ground.
             var drop = new RColor(0, 0, 0, (int)(label.outline.a * 0.45f));
             Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(-o, 0), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(o, 0), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(0, -o), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(0, o), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(-o * 0.7f, -o * 0.7f), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.7f, o * 0.7f), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.7f, -o * 0.7f), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(-o * 0.7f, o * 0.7f), size, 1f, outline);
+            OutlinedText.DrawRim(font, label.text, at, size, 1f, o, outline, diagonals: true);
             Raylib.DrawTextEx(font, label.text, at, size, 1f, ToRay(label.color));
         }
         // Drop the references, so a label destroyed later is not kept alive by the buffer.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using VolleyRun.Platform.RaylibBackend.Text;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.UI;
 using Color = VolleyRun.Platform.Graphics.Color;
@@ -79,10 +80,8 @@ public sealed class RaylibUIPainter : ISpriteCanvas
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (text.outline)
             {
-                Raylib.DrawTextEx(font, line, at + new Vector2(-rim, 0), size, spacing, shade);
-                Raylib.DrawTextEx(font, line, at + new Vector2(rim, 0), size, spacing, shade);
-                Raylib.DrawTextEx(font, line, at + new Vector2(0, -rim), size, spacing, shade);
-                Raylib.DrawTextEx(font, line, at + new Vector2(0, rim), size, spacing, shade);
+                OutlinedText.DrawRim(font, line, at, size, spacing, rim, shade, diagonals: false);
+                // Thicker below and right: the text looks lifted off the panel.
                 Raylib.DrawTextEx(font, line, at + new Vector2(rim, rim * 1.5f), size, spacing, shade);
             }
             Raylib.DrawTextEx(font, line, at, size, spacing, fill);
