@@ -14,8 +14,8 @@ public static class SpriteArt
     public const int CoinFrameCount = 16;
     public const int HandFrameCount = 36;
 
-    private static readonly Color Ink = Color.Hex(0x1f2a44);
-    private static readonly Color CoinFace = Color.Hex(0xffc83d);
+    private static readonly Color Ink = Palette.Navy;
+    private static readonly Color CoinFace = Palette.Gold;
     private static readonly Color CoinDeep = Color.Hex(0xe09a16);
     private static readonly Color CoinEdge = Color.Hex(0xb8740c);
     private static readonly Color CoinShine = Color.Hex(0xfff3c4);
@@ -163,6 +163,6 @@ public static class SpriteArt
         float cx = x + w * 0.5f, cy = y + h * 0.5f;
         canvas.FillCircle(cx, cy + r * 0.1f, r, Sprite.Tint(Ink.WithAlpha(90), tint));
         canvas.FillCircle(cx, cy, r * 0.94f, Sprite.Tint(Color.White.WithAlpha(235), tint));
-        canvas.Ring(cx, cy, r * 0.78f, r * 0.94f, 0f, 360f, Sprite.Tint(Color.Hex(0xc9d6f2), tint));
+        canvas.Ring(cx, cy, r * 0.78f, r * 0.94f, 0f, 360f, Sprite.Tint(Palette.Mist, tint));
     }
 }
