@@ -57,7 +57,7 @@ public sealed class Enemy : Component, IHittable
             // A contact can come before the first start-up when the enemy is shown on the line.
             animator ??= GetComponent<Animator>();
             currentMoveSpeed = 0f;
-            animator?.Play("Attack");
+            animator?.Play(AnimatorMotions.Attack);
         }
     }
 
