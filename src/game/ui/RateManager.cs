@@ -8,17 +8,14 @@ namespace VolleyRun.UI;
 /// <summary>Runs the store's review flow: request, then launch, with a log line for a failure of either.</summary>
 public sealed class RateManager : Singleton<RateManager>
 {
-    private ReviewClient? _reviewManager;
-
     /// <summary>A new review routine, not yet running: whoever starts it drives it.</summary>
     public IEnumerator ShowRateUI() => ReviewFlow();
 
     private IEnumerator ReviewFlow()
     {
         Log.Line("Review Requested");
-        // Keep this routine's own client: a later accept replaces the field while this one still waits.
+        // Each routine has its own client: a later accept starts another while this one still waits.
         var client = new ReviewClient();
-        _reviewManager = client;
 
         var requestFlowOperation = client.RequestReviewFlow();
         yield return requestFlowOperation;
