@@ -75,7 +75,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         float fov = brain.fieldOfView;
         SetView(position, target, up, fov, w, h);
 
-        Raylib.ClearBackground(ToRay(light.skyHorizon));
+        Raylib.ClearBackground(light.skyHorizon.ToRaylib());
         DrawSky(scene, w, h);
 
         Gather(scene);
@@ -286,7 +286,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             if (far.Z > 0) horizon = far.Y;
         }
         int top = (int)MathF.Min(horizon, h);
-        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, w, top, ToRay(light.skyTop), ToRay(light.skyHorizon));
+        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, w, top, light.skyTop.ToRaylib(), light.skyHorizon.ToRaylib());
     }
 
     private void DrawWorld(Vector3 position, Vector3 target, Vector3 up, float fov, int w, int h)
@@ -363,13 +363,13 @@ internal sealed class RaylibSceneRenderer : IDisposable
             var m = Raylib.MeasureTextEx(font, label.text, size, 1f);
             var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
             if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) continue;
-            var outline = ToRay(label.outline);
+            var outline = label.outline.ToRaylib();
             float o = MathF.Max(1f, size / 14f);
             // A soft drop under the outline lifts the letters off busy ground.
             var drop = new RColor(0, 0, 0, (int)(label.outline.a * 0.45f));
             Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
             OutlinedText.DrawRim(font, label.text, at, size, 1f, o, outline, diagonals: true);
-            Raylib.DrawTextEx(font, label.text, at, size, 1f, ToRay(label.color));
+            Raylib.DrawTextEx(font, label.text, at, size, 1f, label.color.ToRaylib());
         }
         // Drop the references, so a label destroyed later is not kept alive by the buffer.
         Array.Clear(labels, 0, labelCount);
@@ -377,7 +377,6 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    private static RColor ToRay(Color c) => new(c.r, c.g, c.b, c.a);
 
     public void Dispose()
     {
