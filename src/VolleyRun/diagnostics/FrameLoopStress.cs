@@ -29,7 +29,7 @@ public static class FrameLoopStress
         var trigger = probe.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(1.8f, 0.5f, 0.5f);
-        scene.pools.Configure("Spark", () =>
+        scene.pools.Configure(StressPools.Spark, () =>
         {
             var spark = new GameObject(scene, "spark");
             spark.SetActive(false);

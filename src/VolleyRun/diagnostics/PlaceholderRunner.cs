@@ -21,7 +21,7 @@ internal sealed class PlaceholderRunner : Component
         if (Time.time >= nextSpark)
         {
             nextSpark += 1f;
-            ObjectPool.Get("Spark", p + new Vector3(0, 0.5f, 0), Quaternion.Identity);
+            ObjectPool.Get(StressPools.Spark, p + new Vector3(0, 0.5f, 0), Quaternion.Identity);
         }
     }
 

@@ -47,7 +47,7 @@ public static class PlaceholderScene
         label.text = "GATE";
         label.offset = new Vector3(0, 1.2f, 0);
 
-        scene.pools.Configure("Spark", () => BuildSpark(scene), 4, true);
+        scene.pools.Configure(StressPools.Spark, () => BuildSpark(scene), 4, true);
 
         var bouncer = new GameObject(scene, "bouncer");
         bouncer.transform.position = new Vector3(0.6f, 0.2f, 4f);
@@ -77,7 +77,7 @@ public static class PlaceholderScene
         scene.state.Add(w =>
         {
             w.WriteNumber("runnerZ", Math.Round(runner.transform.position.Z, 4));
-            w.WriteNumber("sparksOut", scene.pools.CountOut("Spark"));
+            w.WriteNumber("sparksOut", scene.pools.CountOut(StressPools.Spark));
         });
     }
 

@@ -24,6 +24,6 @@ internal sealed class StressProbe : Component
         }
         int slot = frame % taken.Length;
         if (taken[slot] != null) ObjectPool.Return(taken[slot]!);
-        taken[slot] = ObjectPool.Get("Spark", p, Quaternion.Identity);
+        taken[slot] = ObjectPool.Get(StressPools.Spark, p, Quaternion.Identity);
     }
 }

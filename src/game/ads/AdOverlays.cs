@@ -21,14 +21,11 @@ public sealed class AdOverlays : Component
     public const float PixelsPerPoint = 3f;
 
     private static readonly Color Backdrop = Color.Hex(0x141a33);
-    private static readonly Color Purple = Color.Hex(0x7b3fe4);
-    private static readonly Color Orange = Color.Hex(0xff8a1f);
-    private static readonly Color Green = Color.Hex(0x22c55e);
-    private static readonly Color Gold = Color.Hex(0xffc83d);
+    private static readonly Color Green = Palette.BrightGreen;
     private static readonly Color Teal = Color.Hex(0x0f766e);
-    private static readonly Color Blue = Color.Hex(0x1a73e8);
-    private static readonly Color Ink = Color.Hex(0x202124);
-    private static readonly Color SubtleInk = Color.Hex(0x5f6368);
+    private static readonly Color Blue = Palette.StoreBlue;
+    private static readonly Color Ink = Palette.StoreInk;
+    private static readonly Color SubtleInk = Palette.StoreSubtleInk;
     private const int CachedSeconds = 100;
 
     public GameObject interstitial = null!;
@@ -154,14 +151,14 @@ public sealed class AdOverlays : Component
     {
         o.banner = Button(scene, root, "adBanner", new Vector2(0, 1770), new Vector2(1080, 150), Color.Hex(0xf7f7f7), 0f);
         var b = o.banner.gameObject;
-        Image(scene, b, "adBannerRim", Vector2.Zero, new Vector2(1080, 4), Color.Hex(0xdadce0), 0f);
-        Image(scene, b, "adBannerIcon", new Vector2(24, 20), new Vector2(110, 110), Orange, 0.3f);
+        Image(scene, b, "adBannerRim", Vector2.Zero, new Vector2(1080, 4), Palette.StoreGrey, 0f);
+        Image(scene, b, "adBannerIcon", new Vector2(24, 20), new Vector2(110, 110), Palette.Orange, 0.3f);
         Image(scene, b, "adBannerIconArt", new Vector2(34, 28), new Vector2(90, 90), Color.White, 0f).sprite = AdSprites.Tower;
         PlainText(scene, b, "adBannerTitle", "Castle Merge", new Vector2(160, 22), new Vector2(560, 60), 46, Ink, TextAlign.Left);
         PlainText(scene, b, "adBannerSubtitle", "Free - tap to install", new Vector2(160, 82), new Vector2(560, 48), 34, SubtleInk, TextAlign.Left);
         var install = Image(scene, b, "adBannerInstall", new Vector2(790, 38), new Vector2(260, 84), Blue, 0.5f);
         PlainText(scene, install.gameObject, "adBannerInstallLabel", "INSTALL", Vector2.Zero, install.size, 38, Color.White, TextAlign.Center);
-        var badge = Image(scene, b, "adBannerBadge", new Vector2(0, 4), new Vector2(64, 38), Gold, 0f);
+        var badge = Image(scene, b, "adBannerBadge", new Vector2(0, 4), new Vector2(64, 38), Palette.Gold, 0f);
         PlainText(scene, badge.gameObject, "adBannerBadgeLabel", "AD", Vector2.Zero, badge.size, 28, Ink, TextAlign.Center);
         o.bannerPlacement = PlainText(scene, b, "adBannerPlacement", "", new Vector2(790, 6), new Vector2(260, 30), 24, SubtleInk, TextAlign.Center);
         o.banner.onClick.AddListener(() => o.Press(sdk => sdk.ClickBanner()));
@@ -175,19 +172,19 @@ public sealed class AdOverlays : Component
         // The backdrop takes every press that misses the card and the close button.
         Image(scene, page, "adInterstitialBackdrop", Vector2.Zero, new Vector2(1080, 1920), Backdrop, 0f).raycastTarget = true;
 
-        o.interstitialCard = Button(scene, page, "adInterstitialCard", new Vector2(60, 280), new Vector2(960, 1400), Purple, 0.08f);
+        o.interstitialCard = Button(scene, page, "adInterstitialCard", new Vector2(60, 280), new Vector2(960, 1400), Palette.Purple, 0.08f);
         var card = o.interstitialCard.gameObject;
         PlainText(scene, card, "adInterstitialHeadline", "CASTLE MERGE", new Vector2(0, 110), new Vector2(960, 150), 112, Color.White, TextAlign.Center).outline = true;
         PlainText(scene, card, "adInterstitialTagline", "Merge towers. Crush the horde.", new Vector2(0, 270), new Vector2(960, 70), 48, Color.Hex(0xe9ddff), TextAlign.Center);
-        Image(scene, card, "adInterstitialIcon", new Vector2(310, 400), new Vector2(340, 340), Orange, 0.3f);
+        Image(scene, card, "adInterstitialIcon", new Vector2(310, 400), new Vector2(340, 340), Palette.Orange, 0.3f);
         Image(scene, card, "adInterstitialIconArt", new Vector2(345, 425), new Vector2(270, 270), Color.White, 0f).sprite = AdSprites.Tower;
         for (int i = 0; i < 5; i++)
-            Image(scene, card, "adInterstitialStar" + (i + 1), new Vector2(250 + i * 95, 800), new Vector2(80, 80), Gold, 0f).sprite = StarSprite.Star;
+            Image(scene, card, "adInterstitialStar" + (i + 1), new Vector2(250 + i * 95, 800), new Vector2(80, 80), Palette.Gold, 0f).sprite = StarSprite.Star;
         PlainText(scene, card, "adInterstitialRating", "4.8  -  10M+ players", new Vector2(0, 900), new Vector2(960, 60), 42, Color.Hex(0xe9ddff), TextAlign.Center);
         var play = Image(scene, card, "adInterstitialInstall", new Vector2(200, 1110), new Vector2(560, 160), Green, 0.5f);
         PlainText(scene, play.gameObject, "adInterstitialInstallLabel", "PLAY FREE", Vector2.Zero, play.size, 72, Color.White, TextAlign.Center).outline = true;
 
-        var badge = Image(scene, page, "adInterstitialBadge", new Vector2(60, 150), new Vector2(110, 66), Gold, 0.3f);
+        var badge = Image(scene, page, "adInterstitialBadge", new Vector2(60, 150), new Vector2(110, 66), Palette.Gold, 0.3f);
         PlainText(scene, badge.gameObject, "adInterstitialBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
 
         var countdown = Image(scene, page, "adInterstitialCountdown", new Vector2(900, 130), new Vector2(110, 110), Color.Hex(0x000000, 170), 1f);
@@ -212,17 +209,17 @@ public sealed class AdOverlays : Component
         PlainText(scene, video, "adRewardedTagline", "Watch to the end for your reward", new Vector2(0, 240), new Vector2(1080, 70), 46, Color.Hex(0xccfbf1), TextAlign.Center);
         Image(scene, video, "adRewardedPlayDisc", new Vector2(420, 390), new Vector2(240, 240), Color.Hex(0xffffff, 60), 1f);
         Image(scene, video, "adRewardedPlay", new Vector2(470, 440), new Vector2(140, 140), Color.White, 0f).sprite = AdSprites.Play;
-        o.rewardedBall = Image(scene, video, "adRewardedBall", new Vector2(60, 740), new Vector2(120, 120), Gold, 1f);
+        o.rewardedBall = Image(scene, video, "adRewardedBall", new Vector2(60, 740), new Vector2(120, 120), Palette.Gold, 1f);
 
         o.rewardedProgress = new GameObject(scene, "adRewardedProgress", page.transform).AddComponent<UISlider>();
         o.rewardedProgress.position = new Vector2(60, 1480);
         o.rewardedProgress.size = new Vector2(960, 30);
-        o.rewardedProgress.fillColor = Gold;
+        o.rewardedProgress.fillColor = Palette.Gold;
         o.rewardedProgress.backgroundColor = Color.Hex(0xffffff, 50);
         o.rewardedProgress.raycastTarget = false;
         o.rewardedStatus = PlainText(scene, page, "adRewardedStatus", "", new Vector2(0, 1540), new Vector2(1080, 80), 48, Color.White, TextAlign.Center);
 
-        var badge = Image(scene, page, "adRewardedBadge", new Vector2(60, 150), new Vector2(110, 66), Gold, 0.3f);
+        var badge = Image(scene, page, "adRewardedBadge", new Vector2(60, 150), new Vector2(110, 66), Palette.Gold, 0.3f);
         PlainText(scene, badge.gameObject, "adRewardedBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
 
         o.rewardedCloseButton = CloseButton(scene, page, "adRewardedCloseButton");

@@ -14,7 +14,7 @@ namespace VolleyRun.Ads;
 public sealed class AudioLogoOverlay : Component
 {
     private static readonly Color Disc = Color.Hex(0xffffff, 240);
-    private static readonly Color Accent = Color.Hex(0x7b3fe4);
+    private static readonly Color Accent = Palette.Purple;
 
     public UIButton logo = null!;
     public UIImage disc = null!;

@@ -57,7 +57,7 @@ public sealed class Enemy : Component, IHittable
             // A contact can come before the first start-up when the enemy is shown on the line.
             animator ??= GetComponent<Animator>();
             currentMoveSpeed = 0f;
-            animator?.Play("Attack");
+            animator?.Play(AnimatorMotions.Attack);
         }
     }
 
@@ -68,10 +68,10 @@ public sealed class Enemy : Component, IHittable
         if (currentHealth > 0 || isDead) return;
         currentMoveSpeed = 0f;
         isDead = true;
-        if (killWithAnimation) animator?.Play("Dying");
+        if (killWithAnimation) animator?.Play(AnimatorMotions.Dying);
         else
         {
-            ObjectPool.Get("DeadParticle", transform.position + new Vector3(0, 0.2f, 0), Quaternion.Identity);
+            ObjectPool.Get(nameof(Pools.DeadParticle), transform.position + new Vector3(0, 0.2f, 0), Quaternion.Identity);
             gameObject.SetActive(false);
         }
         Level.currentLevel.EnemyDead();

@@ -22,6 +22,16 @@ public static class Figures
     private static readonly Color darkWood = Color.Hex(0x5C3A1A);
     private static readonly Color boots = Color.Hex(0x3F3A36);
     private static readonly Color bowString = Color.Hex(0xF5F5F0);
+    private static readonly Color fletching = Color.Hex(0xEF4444);
+    // The enemy's colours; its burst is made of chips of the same.
+    private static readonly Color enemyHide = Color.Hex(0x6AA83B);
+    private static readonly Color enemyArmour = Color.Hex(0x9B2C2C);
+    private static readonly Color enemyMetal = Color.Hex(0xA3ACB6);
+    private static readonly Color enemyLeather = Color.Hex(0x5A3A22);
+
+    /// <summary>The crate's boards; its splinters take the same.</summary>
+    public static readonly Color CrateWood = Color.Hex(0xB9844A);
+    public static readonly Color CratePlank = Color.Hex(0x7A4E24);
 
     /// <summary>
     /// An archer of a squad level: <see cref="Soldier"/> and <see cref="Animator"/> on the root, the
@@ -32,7 +42,7 @@ public static class Figures
     {
         AnimatorMotions.RegisterAll();
         int rank = Math.Clamp(level, 1, SoldierColors.Levels);
-        var root = Inactive("SoldierLevel_" + rank, parent);
+        var root = Inactive(SoldierPools.ForLevel(rank), parent);
         root.AddComponent<Soldier>().level = level;
         var model = Node("model", root.transform);
         root.AddComponent<Animator>().modelNode = model.transform;
@@ -75,7 +85,7 @@ public static class Figures
         // Tunic, a belt with a buckle, and a cape down the back.
         m.Add(Shape.Cylinder, new Vector3(0.11f, 0.125f, 0.11f), new Vector3(0, 0.1425f, 0), white, tinted: true);
         m.Add(Shape.Cylinder, new Vector3(0.118f, 0.022f, 0.118f), new Vector3(0, 0.112f, 0), darkWood, detail: true);
-        m.Add(Shape.Cube, new Vector3(0.026f, 0.022f, 0.004f), new Vector3(0, 0.112f, 0.06f), Color.Hex(0xF5C542), detail: true);
+        m.Add(Shape.Cube, new Vector3(0.026f, 0.022f, 0.004f), new Vector3(0, 0.112f, 0.06f), SoldierColors.Gold, detail: true);
         m.Add(Shape.Cube, new Vector3(0.1f, 0.145f, 0.008f), new Vector3(0, 0.14f, -0.062f), Color.Hex(0xB8B8B8), Euler(-6, 0, 0), tinted: true);
         // The arm that holds the bow out in front.
         m.Add(Shape.Cylinder, new Vector3(0.03f, 0.08f, 0.03f), new Vector3(0.064f, 0.18f, 0.028f), shade, Euler(75, 0, 0), tinted: true, detail: true);
@@ -85,10 +95,10 @@ public static class Figures
         m.Add(Shape.Cube, new Vector3(0.013f, 0.017f, 0.003f), new Vector3(0.018f, 0.262f, 0.044f), Color.Hex(0x2B2118), detail: true);
         m.Add(Shape.Cylinder, new Vector3(0.115f, 0.012f, 0.115f), new Vector3(0, 0.288f, 0), trim.Scale(0.85f), detail: true);
         m.Add(Shape.Cone, new Vector3(0.1f, 0.06f, 0.1f), new Vector3(0, 0.313f, -0.004f), trim, Euler(-8, 0, 0));
-        m.Add(Shape.Cube, new Vector3(0.004f, 0.022f, 0.05f), new Vector3(0.04f, 0.305f, -0.025f), Color.Hex(0xEF4444), Euler(-25, 0, 20), detail: true);
+        m.Add(Shape.Cube, new Vector3(0.004f, 0.022f, 0.05f), new Vector3(0.04f, 0.305f, -0.025f), fletching, Euler(-25, 0, 20), detail: true);
         // Quiver on the back with fletchings showing.
         m.Add(Shape.Cylinder, new Vector3(0.035f, 0.1f, 0.035f), new Vector3(-0.03f, 0.19f, -0.075f), wood, Euler(-15, 0, 10));
-        m.Add(Shape.Cube, new Vector3(0.004f, 0.03f, 0.02f), new Vector3(-0.04f, 0.25f, -0.085f), Color.Hex(0xEF4444), Euler(-15, 0, 10), detail: true);
+        m.Add(Shape.Cube, new Vector3(0.004f, 0.03f, 0.02f), new Vector3(-0.04f, 0.25f, -0.085f), fletching, Euler(-15, 0, 10), detail: true);
         m.Add(Shape.Cube, new Vector3(0.004f, 0.03f, 0.02f), new Vector3(-0.028f, 0.252f, -0.09f), bowString, Euler(-15, 0, 10), detail: true);
         // The bow: two limbs bent towards the archer and a string across them.
         var bow = new Vector3(0.075f, 0.17f, 0.055f);
@@ -101,7 +111,7 @@ public static class Figures
     /// <summary>An arrow with a <see cref="Bullet"/>, pointing along +z: a bright shaft, a steel head and fletching.</summary>
     public static GameObject Arrow(Transform? parent = null)
     {
-        var root = Inactive("Arrow", parent);
+        var root = Inactive(nameof(Pools.Arrow), parent);
         root.AddComponent<Bullet>();
         // One composite part: volleys fill the sky with hundreds of these.
         var r = Node("mesh", root.transform, arrowMesh.centre).AddComponent<MeshRenderer>();
@@ -115,12 +125,11 @@ public static class Figures
     private static CompositeMesh BuildArrowMesh()
     {
         var alongZ = Euler(90, 0, 0);
-        var fletch = Color.Hex(0xEF4444);
-        return new CompositeMesh("arrow")
+                return new CompositeMesh("arrow")
             .Add(Shape.Cylinder, new Vector3(0.022f, 0.28f, 0.022f), Vector3.Zero, Color.Hex(0xFFD166), alongZ)
             .Add(Shape.Cone, new Vector3(0.045f, 0.08f, 0.045f), new Vector3(0, 0, 0.175f), Color.Hex(0xD9E0E8), alongZ)
-            .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletch, detail: true)
-            .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletch, detail: true);
+            .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true)
+            .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true);
     }
 
     /// <summary>
@@ -129,11 +138,11 @@ public static class Figures
     /// </summary>
     public static GameObject DeadParticle(float returnAfterSec = 1f, Transform? parent = null)
     {
-        var root = Inactive("DeadParticle", parent);
+        var root = Inactive(nameof(Pools.DeadParticle), parent);
         var fx = root.AddComponent<ParticleEffect>();
-        fx.color = Color.Hex(0x9B2C2C);
-        fx.colorEnd = Color.Hex(0x6AA83B, 0);
-        fx.palette = new[] { Color.Hex(0x9B2C2C), Color.Hex(0x6AA83B), Color.Hex(0xA3ACB6), Color.Hex(0x5A3A22) };
+        fx.color = enemyArmour;
+        fx.colorEnd = enemyHide.WithAlpha(0);
+        fx.palette = new[] { enemyArmour, enemyHide, enemyMetal, enemyLeather };
         fx.pieceMesh = Shape.Cube;
         fx.count = 24;
         fx.duration = 0.8f;
@@ -168,7 +177,7 @@ public static class Figures
     /// <summary>The "LEVEL UP" label that pops up and rises over a merged soldier.</summary>
     public static GameObject LevelUpText(Transform? parent = null)
     {
-        var root = Inactive("LevelUpText", parent);
+        var root = Inactive(nameof(Pools.LevelUpText), parent);
         var text = root.AddComponent<WorldText>();
         text.text = "LEVEL UP";
         text.fontSize = 50f;
@@ -183,10 +192,10 @@ public static class Figures
     {
         var model = Node("model", parent);
         var m = model.transform;
-        var hide = Color.Hex(0x6AA83B);
-        var armour = Color.Hex(0x9B2C2C);
-        var metal = Color.Hex(0xA3ACB6);
-        var leather = Color.Hex(0x5A3A22);
+        var hide = enemyHide;
+        var armour = enemyArmour;
+        var metal = enemyMetal;
+        var leather = enemyLeather;
         var bone = Color.Hex(0xF1EADB);
         Part(m, "legLeft", Shape.Cylinder, new Vector3(0.085f, 0.13f, 0.085f), new Vector3(-0.07f, 0.075f, 0), leather);
         Part(m, "legRight", Shape.Cylinder, new Vector3(0.085f, 0.13f, 0.085f), new Vector3(0.07f, 0.075f, 0), leather);
@@ -230,8 +239,8 @@ public static class Figures
         float band = size * 0.12f;
         const float Depth = 0.012f;
         float face = -h - Depth * 0.5f;
-        var plank = Color.Hex(0x7A4E24);
-        Part(t, "body", Shape.Cube, new Vector3(size, size, size), new Vector3(0, h, 0), Color.Hex(0xB9844A), shadow: true).receiveShadow = true;
+        var plank = CratePlank;
+        Part(t, "body", Shape.Cube, new Vector3(size, size, size), new Vector3(0, h, 0), CrateWood, shadow: true).receiveShadow = true;
         Part(t, "frameTop", Shape.Cube, new Vector3(size, band, Depth), new Vector3(0, size - band * 0.5f, face), plank);
         Part(t, "frameBottom", Shape.Cube, new Vector3(size, band, Depth), new Vector3(0, band * 0.5f, face), plank);
         Part(t, "frameLeft", Shape.Cube, new Vector3(band, size, Depth), new Vector3(-h + band * 0.5f, h, face), plank);
@@ -269,7 +278,7 @@ public static class Figures
         Part(m, "torso", Shape.Cylinder, new Vector3(0.09f, 0.09f, 0.09f), new Vector3(0, 0.22f, 0), dress.Scale(0.85f));
         Part(m, "hair", Shape.Sphere, new Vector3(0.11f, 0.12f, 0.11f), new Vector3(0, 0.31f, -0.012f), Color.Hex(0x8A4B1F));
         Part(m, "head", Shape.Sphere, new Vector3(0.09f, 0.09f, 0.09f), new Vector3(0, 0.31f, 0.01f), skin);
-        Part(m, "crown", Shape.Cone, new Vector3(0.07f, 0.05f, 0.07f), new Vector3(0, 0.375f, 0), Color.Hex(0xF5C542));
+        Part(m, "crown", Shape.Cone, new Vector3(0.07f, 0.05f, 0.07f), new Vector3(0, 0.375f, 0), SoldierColors.Gold);
         Part(root.transform, "post", Shape.Cylinder, new Vector3(0.05f, 0.45f, 0.05f), new Vector3(0, 0.225f, -0.1f), darkWood);
         Part(root.transform, "rope", Shape.Cylinder, new Vector3(0.13f, 0.02f, 0.13f), new Vector3(0, 0.2f, -0.04f), Color.Hex(0xD6B98C));
         return root;

@@ -44,7 +44,7 @@ public sealed class HitBox : Component, IHittable
         }
         var s = character.GetComponent<Soldier>()!;
         s.level = 1;
-        character.GetComponent<Animator>()?.Play("Idle");
+        character.GetComponent<Animator>()?.Play(AnimatorMotions.Idle);
     }
 
     public void SetHealth(int _health)
@@ -64,7 +64,7 @@ public sealed class HitBox : Component, IHittable
             hitboxModel.SetActive(false);
             var col = GetComponent<Collider>();
             if (col != null) col.enabled = false;
-            character.GetComponent<Animator>()?.Play("NormalWalk");
+            character.GetComponent<Animator>()?.Play(AnimatorMotions.NormalWalk);
             shoot!.AddToArmy(character.GetComponent<Soldier>()!);
             character = null;
         }

@@ -1,4 +1,5 @@
 using VolleyRun.Platform.Graphics;
+using VolleyRun.UI;
 
 namespace VolleyRun.Army;
 
@@ -7,11 +8,14 @@ public static class SoldierColors
 {
     public const int Levels = 10;
 
+    /// <summary>The top rank's trim, and the gold on every soldier's kit.</summary>
+    public static readonly Color Gold = Color.Hex(0xF5C542);
+
     // Hues far apart on the wheel first, then white and black for the two top ranks.
     private static readonly Color[] tunics =
     {
         Color.Hex(0x1D4ED8), // 1 blue
-        Color.Hex(0x22C55E), // 2 green
+        Palette.BrightGreen, // 2 green
         Color.Hex(0xFACC15), // 3 yellow
         Color.Hex(0xF4650C), // 4 orange
         Color.Hex(0xBE123C), // 5 red
@@ -27,5 +31,5 @@ public static class SoldierColors
 
     /// <summary>Hat and trim: gold for the top rank, a darker tunic colour otherwise.</summary>
     public static Color TrimForLevel(int level) =>
-        level >= Levels ? Color.Hex(0xF5C542) : level == 9 ? Color.Hex(0x94A3B8) : ForLevel(level).Scale(0.65f);
+        level >= Levels ? Gold : level == 9 ? Color.Hex(0x94A3B8) : ForLevel(level).Scale(0.65f);
 }

@@ -37,7 +37,7 @@ public sealed class Economy : Singleton<Economy>
     private static int[] Parse(string text)
     {
         int kinds = Enum.GetValues<CoinTypes>().Length;
-        int[]? values = null;
+        int[]? values;
         try
         {
             values = JsonSerializer.Deserialize<int[]>(text);

@@ -142,10 +142,10 @@ public static class GameScene
         scene.pools.Configure(nameof(Pools.DeadParticle), () => Figures.DeadParticle(1f, root), 8, true);
         scene.pools.Configure(nameof(Pools.LevelUpText), () => Figures.LevelUpText(root), 6, true);
         scene.pools.Configure(nameof(Pools.SoldierLevel_1), () => Figures.Soldier(1, root), 48, true);
-        for (int level = 2; level <= 10; level++)
+        for (int level = 2; level <= SoldierPools.MaxLevel; level++)
         {
             int l = level;
-            scene.pools.Configure("SoldierLevel_" + l, () => Figures.Soldier(l, root), 4, true);
+            scene.pools.Configure(SoldierPools.ForLevel(l), () => Figures.Soldier(l, root), 4, true);
         }
     }
 }

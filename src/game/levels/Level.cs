@@ -40,7 +40,7 @@ public sealed class Level : Component
         endObjectsEnemiesRoot.SetActive(false);
         foreach (var placer in boxRoot.GetComponentsInChildren<BoxManager>(true)) placer.PlaceBoxes();
         foreach (var pair in upgradesRoot.GetComponentsInChildren<GateManager>(true)) pair.SetupGates();
-        saveCharacter?.GetComponentInChildren<Animator>(true)?.Play("AGIA_Other_waving_arm_01");
+        saveCharacter?.GetComponentInChildren<Animator>(true)?.Play(AnimatorMotions.Waving);
     }
 
     public void StartEndAttack()
@@ -50,7 +50,7 @@ public sealed class Level : Component
         for (int i = 0; i < root.childCount; i++)
         {
             var child = root.GetChild(i).gameObject;
-            child.GetComponent<Animator>()?.Play("Walk");
+            child.GetComponent<Animator>()?.Play(AnimatorMotions.Walk);
             child.GetComponent<Enemy>()?.SetHealth();
         }
     }
@@ -62,7 +62,7 @@ public sealed class Level : Component
         if (deadEnemies != enemyCount) return;
         Log.Line("GAME WIN");
         GameManager.Instance.EndGame(true);
-        saveCharacter?.GetComponentInChildren<Animator>(true)?.Play("Happy");
+        saveCharacter?.GetComponentInChildren<Animator>(true)?.Play(AnimatorMotions.Happy);
     }
 
     internal void ResetLevel()

@@ -331,9 +331,9 @@ public static class LevelBuilder
         var debris = new GameObject(scene, "debris", box.transform);
         debris.transform.localPos = new Vector3(0, CrateSize * 0.5f, 0);
         var chips = debris.AddComponent<ParticleEffect>();
-        chips.palette = new[] { Color.Hex(0xB9844A), Color.Hex(0x7A4E24), Color.Hex(0xD9A66B) };
-        chips.color = Color.Hex(0xB9844A);
-        chips.colorEnd = Color.Hex(0xB9844A, 0);
+        chips.palette = new[] { Figures.CrateWood, Figures.CratePlank, Color.Hex(0xD9A66B) };
+        chips.color = Figures.CrateWood;
+        chips.colorEnd = Figures.CrateWood.WithAlpha(0);
         chips.pieceMesh = Shape.Cube;
         chips.pieceShape = new Vector3(0.5f, 0.18f, 1.4f);
         chips.count = 16;

@@ -26,77 +26,59 @@ public static class GameClips
     /// <summary>A short crunch: filtered noise with a low thump.</summary>
     public static AudioClip BoxBreak()
     {
-        int n = (int)(Rate * 0.22f);
-        var s = new float[n];
         uint seed = 12345;
         float lp = 0f;
-        for (int i = 0; i < n; i++)
+        return ClipSynth.Render("boxBreak", 0.22f, Rate, t =>
         {
-            float t = i / (float)Rate;
             seed = seed * 1664525u + 1013904223u;
             float noise = (seed >> 8) / 8388608f - 1f;
             lp += (noise - lp) * 0.35f;
             float env = MathF.Exp(-t * 18f);
             float thump = MathF.Sin(MathF.Tau * (120f - 200f * t) * t) * MathF.Exp(-t * 25f);
-            s[i] = (lp * 0.8f + thump * 0.6f) * env * 0.8f;
-        }
-        return new AudioClip("boxBreak", s, Rate);
+            return (lp * 0.8f + thump * 0.6f) * env * 0.8f;
+        });
     }
 
     /// <summary>A dry wooden tock.</summary>
-    public static AudioClip BoxHit()
-    {
-        int n = (int)(Rate * 0.06f);
-        var s = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Rate;
-            s[i] = MathF.Sin(MathF.Tau * 880f * t) * MathF.Exp(-t * 70f) * 0.35f
-                 + MathF.Sin(MathF.Tau * 1760f * t) * MathF.Exp(-t * 110f) * 0.15f;
-        }
-        return new AudioClip("boxHit", s, Rate);
-    }
+    public static AudioClip BoxHit() => ClipSynth.Render("boxHit", 0.06f, Rate, t =>
+        MathF.Sin(MathF.Tau * 880f * t) * MathF.Exp(-t * 70f) * 0.35f
+        + MathF.Sin(MathF.Tau * 1760f * t) * MathF.Exp(-t * 110f) * 0.15f);
 
     /// <summary>A bright upward sweep.</summary>
     public static AudioClip Upgrade()
     {
-        int n = (int)(Rate * 0.35f);
-        var s = new float[n];
         float phase = 0f;
-        for (int i = 0; i < n; i++)
+        return ClipSynth.Render("upgrade", 0.35f, Rate, t =>
         {
-            float t = i / (float)Rate;
             float f = 500f + 1400f * (t / 0.35f);
             phase += MathF.Tau * f / Rate;
             float env = MathF.Min(1f, t * 60f) * MathF.Exp(-t * 5f);
-            s[i] = (MathF.Sin(phase) * 0.5f + MathF.Sin(phase * 2f) * 0.15f) * env * 0.6f;
-        }
-        return new AudioClip("upgrade", s, Rate);
+            return (MathF.Sin(phase) * 0.5f + MathF.Sin(phase * 2f) * 0.15f) * env * 0.6f;
+        });
     }
 
     /// <summary>Two quick notes a fifth apart with a shimmer: something got stronger.</summary>
     public static AudioClip Merge() => Notes("merge", new[] { 659.25f, 987.77f }, 0.09f, 0.3f, square: false);
 
+    // Each note rings on past the next one's start; the last holds for the tail.
     private static AudioClip Notes(string name, float[] freqs, float step, float tail, bool square)
     {
-        float total = step * (freqs.Length - 1) + tail;
-        int n = (int)(Rate * total);
-        var s = new float[n];
+        var notes = new AudioClip[freqs.Length];
+        var starts = new int[freqs.Length];
         for (int k = 0; k < freqs.Length; k++)
         {
-            int start = (int)(Rate * step * k);
-            float len = k == freqs.Length - 1 ? tail : step * 1.6f;
-            int count = Math.Min(n - start, (int)(Rate * len));
-            for (int i = 0; i < count; i++)
+            bool last = k == freqs.Length - 1;
+            float freq = freqs[k];
+            starts[k] = (int)(Rate * step * k);
+            notes[k] = ClipSynth.Render(name, last ? tail : step * 1.6f, Rate, t =>
             {
-                float t = i / (float)Rate;
-                float ph = MathF.Tau * freqs[k] * t;
+                float ph = MathF.Tau * freq * t;
                 float wave = square ? MathF.Sign(MathF.Sin(ph)) * 0.3f + MathF.Sin(ph) * 0.4f : MathF.Sin(ph) * 0.6f + MathF.Sin(ph * 2f) * 0.12f;
-                float env = MathF.Min(1f, t * 200f) * MathF.Exp(-t * (k == freqs.Length - 1 ? 4f : 9f));
-                s[start + i] += wave * env * 0.5f;
-            }
+                float env = MathF.Min(1f, t * 200f) * MathF.Exp(-t * (last ? 4f : 9f));
+                return wave * env * 0.5f;
+            });
         }
-        for (int i = 0; i < n; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
-        return new AudioClip(name, s, Rate);
+        float total = step * (freqs.Length - 1) + tail;
+        return ClipSynth.MixAt(name, (int)(Rate * total), notes, starts);
     }
 }

@@ -9,11 +9,8 @@ namespace VolleyRun.UI;
 /// <summary>Lays out the game's interface on the 1080 x 1920 canvas and wires it to a new UIManager.</summary>
 public static class GameScreens
 {
-    private static readonly Color Orange = Color.Hex(0xff8a1f);
-    private static readonly Color Green = Color.Hex(0x2fbf71);
     private static readonly Color Red = Color.Hex(0xe5484d);
-    private static readonly Color Card = Color.Hex(0x1f2a44, 235);
-    private static readonly Color Gold = Color.Hex(0xffc83d);
+    private static readonly Color Card = Palette.Navy.WithAlpha(235);
     private const float CoinSpinInterval = 0.07f;
 
     public static UIManager Build(Scene scene, out GameObject tutorialObject)
@@ -24,8 +21,8 @@ public static class GameScreens
         // Panels first, so the always-on bar draws over the end-of-level dimmer.
         var menu = Panel(scene, canvas, "menuUI");
         Text(scene, menu, "title", "VOLLEY RUN", new Vector2(0, 380), new Vector2(1080, 200), 150, Color.White);
-        Text(scene, menu, "subtitle", "free the archers, merge them, win", new Vector2(0, 560), new Vector2(1080, 80), 50, Color.Hex(0xeaf2ff));
-        ui.startButton = LabelledButton(scene, menu, "startButton", "TAP TO PLAY", new Vector2(190, 1480), new Vector2(700, 190), Orange, 84);
+        Text(scene, menu, "subtitle", "free the archers, merge them, win", new Vector2(0, 560), new Vector2(1080, 80), 50, Palette.Pale);
+        ui.startButton = LabelledButton(scene, menu, "startButton", "TAP TO PLAY", new Vector2(190, 1480), new Vector2(700, 190), Palette.Orange, 84);
 
         var inGame = Panel(scene, canvas, "inGameUI");
         // First in the panel, so the in-game elements draw over the joystick.
@@ -47,15 +44,15 @@ public static class GameScreens
 
         var win = Panel(scene, canvas, "winUI");
         CardBox(scene, win, "winCard");
-        Text(scene, win, "winTitle", "LEVEL COMPLETE!", new Vector2(90, 640), new Vector2(900, 140), 96, Gold);
-        Text(scene, win, "winReward", "REWARD", new Vector2(90, 800), new Vector2(900, 80), 52, Color.Hex(0xc9d6f2));
-        ui.txtTempGold = Text(scene, win, "txtTempGold", "0", new Vector2(90, 880), new Vector2(900, 160), 120, Gold);
-        ui.nextLevelButton = LabelledButton(scene, win, "nextLevelButton", "NEXT", new Vector2(240, 1120), new Vector2(600, 170), Green, 80);
+        Text(scene, win, "winTitle", "LEVEL COMPLETE!", new Vector2(90, 640), new Vector2(900, 140), 96, Palette.Gold);
+        Text(scene, win, "winReward", "REWARD", new Vector2(90, 800), new Vector2(900, 80), 52, Palette.Mist);
+        ui.txtTempGold = Text(scene, win, "txtTempGold", "0", new Vector2(90, 880), new Vector2(900, 160), 120, Palette.Gold);
+        ui.nextLevelButton = LabelledButton(scene, win, "nextLevelButton", "NEXT", new Vector2(240, 1120), new Vector2(600, 170), Palette.Green, 80);
 
         var lose = Panel(scene, canvas, "loseUI");
         CardBox(scene, lose, "loseCard");
         Text(scene, lose, "loseTitle", "LEVEL FAILED", new Vector2(90, 700), new Vector2(900, 140), 96, Red);
-        ui.reStartButton = LabelledButton(scene, lose, "reStartButton", "RETRY", new Vector2(240, 1120), new Vector2(600, 170), Orange, 80);
+        ui.reStartButton = LabelledButton(scene, lose, "reStartButton", "RETRY", new Vector2(240, 1120), new Vector2(600, 170), Palette.Orange, 80);
 
         // The bar at the top: gold, level number and the place of the level in its run of five.
         var hud = new GameObject(scene, "hud", canvas.transform);
@@ -68,7 +65,7 @@ public static class GameScreens
         ui.endGameSlider = new GameObject(scene, "endGameSlider", hud.transform).AddComponent<UISlider>();
         ui.endGameSlider.position = new Vector2(340, 175);
         ui.endGameSlider.size = new Vector2(400, 34);
-        ui.endGameSlider.fillColor = Gold;
+        ui.endGameSlider.fillColor = Palette.Gold;
         ui.endGameSlider.raycastTarget = false;
         ui.txtEndGameLevel = Text(scene, hud, "txtEndGameLevel", "1/5", new Vector2(760, 160), new Vector2(160, 64), 48, Color.White, TextAlign.Left);
 

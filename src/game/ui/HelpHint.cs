@@ -12,8 +12,8 @@ public static class HelpHint
     /// <summary>Seconds per frame of the hand: one sweep there and back takes about one and a half seconds.</summary>
     public const float HandInterval = 0.04f;
 
-    private static readonly Color Card = Color.Hex(0x1f2a44, 200);
-    private static readonly Color Soft = Color.Hex(0xc9d6f2);
+    private static readonly Color Card = Palette.Navy.WithAlpha(200);
+    private static readonly Color Soft = Palette.Mist;
 
     /// <summary>The help object, a card on the given panel of the interface.</summary>
     public static GameObject Build(Scene scene, GameObject panel)

@@ -13,10 +13,8 @@ namespace VolleyRun.UI;
 /// </summary>
 public static class RatePanel
 {
-    private static readonly Color Card = Color.Hex(0x1f2a44, 245);
-    private static readonly Color CardRim = Color.Hex(0xffc83d);
-    private static readonly Color Gold = Color.Hex(0xffc83d);
-    private static readonly Color Green = Color.Hex(0x2fbf71);
+    private static readonly Color Card = Palette.Navy.WithAlpha(245);
+    private static readonly Color CardRim = Palette.Gold;
     private static readonly Color Muted = Color.Hex(0x3a4868);
 
     public static ReviewUI Build(Scene scene, Transform canvas)
@@ -33,16 +31,16 @@ public static class RatePanel
 
         Image(scene, panel, "rateUsCardRim", new Vector2(84, 604), new Vector2(912, 852), CardRim, 0.13f);
         Image(scene, panel, "rateUsCard", new Vector2(90, 610), new Vector2(900, 840), Card, 0.12f);
-        Text(scene, panel, "rateUsTitle", "ENJOYING\nVOLLEY RUN?", new Vector2(90, 660), new Vector2(900, 200), 84, Gold);
-        Text(scene, panel, "rateUsText", "Give us five stars in the store!", new Vector2(90, 870), new Vector2(900, 70), 46, Color.Hex(0xeaf2ff));
+        Text(scene, panel, "rateUsTitle", "ENJOYING\nVOLLEY RUN?", new Vector2(90, 660), new Vector2(900, 200), 84, Palette.Gold);
+        Text(scene, panel, "rateUsText", "Give us five stars in the store!", new Vector2(90, 870), new Vector2(900, 70), 46, Palette.Pale);
         for (int i = 0; i < 5; i++)
         {
-            var star = Image(scene, panel, "rateUsStar" + (i + 1), new Vector2(175 + i * 150, 960), new Vector2(130, 130), Gold, 0f);
+            var star = Image(scene, panel, "rateUsStar" + (i + 1), new Vector2(175 + i * 150, 960), new Vector2(130, 130), Palette.Gold, 0f);
             star.sprite = StarSprite.Star;
         }
 
         var review = new GameObject(scene, "ReviewUI").AddComponent<ReviewUI>();
-        review.btnRateYes = LabelledButton(scene, panel, "btnRateYes", "RATE NOW", new Vector2(190, 1140), new Vector2(700, 160), Green, 76);
+        review.btnRateYes = LabelledButton(scene, panel, "btnRateYes", "RATE NOW", new Vector2(190, 1140), new Vector2(700, 160), Palette.Green, 76);
         review.btnRateNo = LabelledButton(scene, panel, "btnRateNo", "NO, THANKS", new Vector2(290, 1320), new Vector2(500, 100), Muted, 50);
         review.rateUsPanel = panel;
         return review;

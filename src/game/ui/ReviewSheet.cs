@@ -17,11 +17,11 @@ public sealed class ReviewSheet : Component, IReviewSheet
     public const int MaxStars = 5;
 
     private static readonly Color StarOn = Color.Hex(0xfbbc04);
-    private static readonly Color StarOff = Color.Hex(0xdadce0);
-    private static readonly Color Accent = Color.Hex(0x1a73e8);
+    private static readonly Color StarOff = Palette.StoreGrey;
+    private static readonly Color Accent = Palette.StoreBlue;
     private static readonly Color Disabled = Color.Hex(0xe8eaed);
-    private static readonly Color Ink = Color.Hex(0x202124);
-    private static readonly Color SubtleInk = Color.Hex(0x5f6368);
+    private static readonly Color Ink = Palette.StoreInk;
+    private static readonly Color SubtleInk = Palette.StoreSubtleInk;
     private static readonly string[] starWords = { "Tap a star to rate", "Hated it", "Disliked it", "It's OK", "Liked it", "Loved it" };
 
     public UIImage[] starImages = Array.Empty<UIImage>();
@@ -76,7 +76,7 @@ public sealed class ReviewSheet : Component, IReviewSheet
         Image(scene, root, "reviewCard", new Vector2(0, 1120), new Vector2(1080, 880), Color.White, 0.1f);
         Image(scene, root, "reviewHandle", new Vector2(490, 1150), new Vector2(100, 12), StarOff, 1f);
 
-        Image(scene, root, "reviewAppIcon", new Vector2(70, 1200), new Vector2(140, 140), Color.Hex(0xff8a1f), 0.35f);
+        Image(scene, root, "reviewAppIcon", new Vector2(70, 1200), new Vector2(140, 140), Palette.Orange, 0.35f);
         var iconStar = Image(scene, root, "reviewAppIconStar", new Vector2(95, 1222), new Vector2(90, 90), Color.White, 0f);
         iconStar.sprite = StarSprite.Star;
         PlainText(scene, root, "reviewAppName", "Volley Run", new Vector2(240, 1206), new Vector2(780, 70), 56, Ink, TextAlign.Left);
@@ -97,7 +97,7 @@ public sealed class ReviewSheet : Component, IReviewSheet
 
         sheet.notNowButton = Button(scene, root, "reviewNotNowButton", new Vector2(230, 1730), new Vector2(300, 110), Color.Hex(0xffffff, 0));
         PlainText(scene, sheet.notNowButton.gameObject, "reviewNotNowLabel", "Not now", Vector2.Zero, new Vector2(300, 110), 46, Accent, TextAlign.Center);
-        sheet.notNowButton.pressedColor = Color.Hex(0x1a73e8, 30);
+        sheet.notNowButton.pressedColor = Palette.StoreBlue.WithAlpha(30);
         sheet.submitButton = Button(scene, root, "reviewSubmitButton", new Vector2(570, 1730), new Vector2(300, 110), Accent);
         PlainText(scene, sheet.submitButton.gameObject, "reviewSubmitLabel", "Submit", Vector2.Zero, new Vector2(300, 110), 46, Color.White, TextAlign.Center);
         sheet.notNowButton.onClick.AddListener(sheet.NotNow);

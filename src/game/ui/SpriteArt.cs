@@ -1,6 +1,5 @@
 using System.Numerics;
 using VolleyRun.Platform.Graphics;
-using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.UI;
 
 namespace VolleyRun.UI;
@@ -15,8 +14,8 @@ public static class SpriteArt
     public const int CoinFrameCount = 16;
     public const int HandFrameCount = 36;
 
-    private static readonly Color Ink = Color.Hex(0x1f2a44);
-    private static readonly Color CoinFace = Color.Hex(0xffc83d);
+    private static readonly Color Ink = Palette.Navy;
+    private static readonly Color CoinFace = Palette.Gold;
     private static readonly Color CoinDeep = Color.Hex(0xe09a16);
     private static readonly Color CoinEdge = Color.Hex(0xb8740c);
     private static readonly Color CoinShine = Color.Hex(0xfff3c4);
@@ -71,7 +70,7 @@ public static class SpriteArt
         canvas.FillEllipse(frontX, cy, rx, radius, Sprite.Tint(face, tint));
         canvas.FillEllipse(frontX, cy, rx * 0.76f, radius * 0.76f, Sprite.Tint(CoinDeep, tint));
         canvas.FillEllipse(frontX, cy, rx * 0.66f, radius * 0.66f, Sprite.Tint(face, tint));
-        Star(canvas, frontX, cy, radius * 0.42f, radius * 0.18f, cos, Sprite.Tint(CoinDeep, tint));
+        StarSprite.Fill(canvas, new Vector2(frontX, cy), radius * 0.42f, radius * 0.18f, cos, Sprite.Tint(CoinDeep, tint));
         if (MathF.Abs(cos) > 0.3f)
             canvas.FillEllipse(frontX - rx * 0.38f, cy - radius * 0.42f, rx * 0.16f, radius * 0.11f, Sprite.Tint(CoinShine.WithAlpha(210), tint));
     }
@@ -82,26 +81,6 @@ public static class SpriteArt
         float left = MathF.Min(frontX, backX), right = MathF.Max(frontX, backX);
         if (right - left > 0.01f) canvas.FillRect(left, cy - ry, right - left, ry * 2f, color);
         canvas.FillEllipse(frontX, cy, rx, ry, color);
-    }
-
-    /// <summary>A five-pointed star squeezed sideways by the coin's turn.</summary>
-    private static void Star(ISpriteCanvas canvas, float cx, float cy, float outer, float inner, float squeeze, Color color)
-    {
-        var centre = new Vector2(cx, cy);
-        var previous = StarPoint(cx, cy, outer, inner, squeeze, 0);
-        for (int k = 1; k <= 10; k++)
-        {
-            var next = StarPoint(cx, cy, outer, inner, squeeze, k % 10);
-            canvas.FillTriangle(centre, previous, next, color);
-            previous = next;
-        }
-    }
-
-    private static Vector2 StarPoint(float cx, float cy, float outer, float inner, float squeeze, int k)
-    {
-        float a = (-90f + 36f * k) * MathUtil.Deg2Rad;
-        float r = k % 2 == 0 ? outer : inner;
-        return new Vector2(cx + MathF.Cos(a) * r * squeeze, cy + MathF.Sin(a) * r);
     }
 
     // Fingertip position along the sweep: eased there and back, so the hand slows at the ends like a real drag.
@@ -184,6 +163,6 @@ public static class SpriteArt
         float cx = x + w * 0.5f, cy = y + h * 0.5f;
         canvas.FillCircle(cx, cy + r * 0.1f, r, Sprite.Tint(Ink.WithAlpha(90), tint));
         canvas.FillCircle(cx, cy, r * 0.94f, Sprite.Tint(Color.White.WithAlpha(235), tint));
-        canvas.Ring(cx, cy, r * 0.78f, r * 0.94f, 0f, 360f, Sprite.Tint(Color.Hex(0xc9d6f2), tint));
+        canvas.Ring(cx, cy, r * 0.78f, r * 0.94f, 0f, 360f, Sprite.Tint(Palette.Mist, tint));
     }
 }

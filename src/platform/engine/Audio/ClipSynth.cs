@@ -62,15 +62,43 @@ public static class ClipSynth
     public static AudioClip Silence(float seconds, int sampleRate = SampleRate) =>
         new("silence", new float[seconds > 0 ? (int)MathF.Round(seconds * sampleRate) : 0], sampleRate);
 
+    /// <summary>
+    /// A clip of the given length, cut to whole samples, whose samples are sampleAt(t) for each
+    /// sample's time t, asked in order, so a sampler may keep state from one sample to the next.
+    /// </summary>
+    public static AudioClip Render(string name, float seconds, int sampleRate, Func<float, float> sampleAt)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        var samples = new float[Math.Max((int)(sampleRate * seconds), 0)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = sampleAt(i / (float)sampleRate);
+        return new AudioClip(name, samples, sampleRate);
+    }
+
     /// <summary>The clips played together from the start, as long as the longest, clamped to [-1, 1].</summary>
     public static AudioClip Mix(string name, params AudioClip[] clips)
     {
-        int rate = CommonRate(clips);
         int length = 0;
         foreach (var c in clips) length = Math.Max(length, c.samples.Length);
+        var starts = new int[clips.Length];
+        return MixAt(name, length, clips, starts);
+    }
+
+    /// <summary>
+    /// The clips played together, each from its start sample, over length samples (what runs past
+    /// the end is cut), clamped to [-1, 1].
+    /// </summary>
+    public static AudioClip MixAt(string name, int length, AudioClip[] clips, int[] starts)
+    {
+        if (starts.Length != clips.Length) throw new ArgumentException("one start for each clip", nameof(starts));
+        int rate = CommonRate(clips);
         var samples = new float[length];
-        foreach (var c in clips)
-            for (int n = 0; n < c.samples.Length; n++) samples[n] += c.samples[n];
+        for (int k = 0; k < clips.Length; k++)
+        {
+            var c = clips[k].samples;
+            int start = starts[k];
+            int count = Math.Min(c.Length, length - start);
+            for (int n = 0; n < count; n++) samples[start + n] += c[n];
+        }
         for (int n = 0; n < length; n++) samples[n] = Math.Clamp(samples[n], -1f, 1f);
         return new AudioClip(name, samples, rate);
     }

@@ -85,8 +85,6 @@ public sealed class GameObject
         scene.OnComponentAdded(c);
     }
 
-    internal void RemoveComponentRaw(Component c) => components.Remove(c);
-
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)

@@ -1,3 +1,5 @@
+using VolleyRun.Platform.Collections;
+
 namespace VolleyRun.Platform.Timing;
 
 /// <summary>
@@ -38,22 +40,15 @@ public sealed class FrameLoopQueue
             else i++;
         }
         // A long frame can make several due at once: keep them in the order they fell due.
-        for (int i = 1; i < due.Count; i++)
-        {
-            var e = due[i];
-            int j = i - 1;
-            while (j >= 0 && Earlier(e, due[j]))
-            {
-                due[j + 1] = due[j];
-                j--;
-            }
-            due[j + 1] = e;
-        }
+        InsertionSort.Sort(due, new ByDueTime());
         for (int i = 0; i < due.Count; i++) due[i].action();
         due.Clear();
     }
 
-    private static bool Earlier(Entry a, Entry b) => a.at < b.at || (a.at == b.at && a.order < b.order);
+    private readonly struct ByDueTime : IOrder<Entry>
+    {
+        public bool Before(Entry a, Entry b) => a.at < b.at || (a.at == b.at && a.order < b.order);
+    }
 
     private readonly record struct Entry(float at, int frame, long order, Action action);
 }

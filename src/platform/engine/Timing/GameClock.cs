@@ -25,7 +25,6 @@ public sealed class GameClock
     public float timeScale { get; set; } = 1f;
     public float fixedDeltaTime { get; set; } = 0.02f;
     public int frameCount { get; private set; }
-    public int fixedStepCount { get; private set; }
     internal bool inFixedStep;
     private double unscaledTotal;
 
@@ -44,6 +43,4 @@ public sealed class GameClock
         deltaTime = dt * timeScale;
         time += deltaTime;
     }
-
-    internal void CountFixedStep() => fixedStepCount++;
 }

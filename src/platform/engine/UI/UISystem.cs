@@ -1,4 +1,5 @@
 using System.Numerics;
+using VolleyRun.Platform.Collections;
 using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Platform.UI;
@@ -127,17 +128,12 @@ public sealed class UISystem
             if (roots.Contains(top)) roots.RemoveAt(i);
             else roots[i] = top;
         }
-        for (int i = 1; i < roots.Count; i++)
-        {
-            var r = roots[i];
-            int j = i - 1;
-            while (j >= 0 && roots[j].gameObject.sceneIndex > r.gameObject.sceneIndex)
-            {
-                roots[j + 1] = roots[j];
-                j--;
-            }
-            roots[j + 1] = r;
-        }
+        InsertionSort.Sort(roots, new BySceneIndex());
+    }
+
+    private readonly struct BySceneIndex : IOrder<Transform>
+    {
+        public bool Before(Transform a, Transform b) => a.gameObject.sceneIndex < b.gameObject.sceneIndex;
     }
 
     /// <summary>Turns this frame's pointer into element events; the scene calls it once per frame before the updates.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Color = VolleyRun.Platform.Graphics.Color;
 
 namespace VolleyRun.Platform.RaylibBackend.Rendering;
@@ -123,7 +122,7 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(shader, emissiveLoc, emissive, ShaderUniformDataType.Float);
             currentEmissive = emissive;
         }
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(color.r, color.g, color.b, color.a);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
         Raylib.DrawMeshInstanced(mesh, material, transforms, count);
     }
 

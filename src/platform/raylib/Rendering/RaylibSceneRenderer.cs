@@ -3,6 +3,7 @@ using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.RaylibBackend.Text;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 using VolleyRun.Platform.UI;
@@ -77,7 +78,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         float fov = brain.fieldOfView;
         SetView(position, target, up, fov, w, h);
 
-        Raylib.ClearBackground(ToRay(light.skyHorizon));
+        Raylib.ClearBackground(light.skyHorizon.ToRaylib());
         DrawSky(scene, w, h);
 
         Gather(scene);
@@ -288,7 +289,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             if (far.Z > 0) horizon = far.Y;
         }
         int top = (int)MathF.Min(horizon, h);
-        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, w, top, ToRay(light.skyTop), ToRay(light.skyHorizon));
+        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, w, top, light.skyTop.ToRaylib(), light.skyHorizon.ToRaylib());
     }
 
     private void DrawWorld(Vector3 position, Vector3 target, Vector3 up, float fov, int w, int h)
@@ -365,20 +366,13 @@ internal sealed class RaylibSceneRenderer : IDisposable
             var m = Raylib.MeasureTextEx(font, label.text, size, 1f);
             var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
             if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) continue;
-            var outline = ToRay(label.outline);
+            var outline = label.outline.ToRaylib();
             float o = MathF.Max(1f, size / 14f);
             // A soft drop under the outline lifts the letters off busy ground.
             var drop = new RColor(0, 0, 0, (int)(label.outline.a * 0.45f));
             Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(-o, 0), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(o, 0), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(0, -o), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(0, o), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(-o * 0.7f, -o * 0.7f), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.7f, o * 0.7f), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.7f, -o * 0.7f), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(-o * 0.7f, o * 0.7f), size, 1f, outline);
-            Raylib.DrawTextEx(font, label.text, at, size, 1f, ToRay(label.color));
+            OutlinedText.DrawRim(font, label.text, at, size, 1f, o, outline, diagonals: true);
+            Raylib.DrawTextEx(font, label.text, at, size, 1f, label.color.ToRaylib());
         }
         // Drop the references, so a label destroyed later is not kept alive by the buffer.
         Array.Clear(labels, 0, labelCount);
@@ -386,7 +380,6 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    private static RColor ToRay(Color c) => new(c.r, c.g, c.b, c.a);
 
     public void Dispose()
     {

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Color = VolleyRun.Platform.Graphics.Color;
 
 namespace VolleyRun.Platform.RaylibBackend.Rendering;
@@ -58,7 +57,7 @@ internal sealed class ShadowBlobs : IDisposable
     public unsafe void Draw(Mesh quad, Color color, BlobLayout layout)
     {
         if (layout.count == 0) return;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(color.r, color.g, color.b, color.a);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
         Raylib.DrawMeshInstanced(quad, material, layout.instances, layout.count);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
+using VolleyRun.Platform.RaylibBackend.Text;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.UI;
 using Color = VolleyRun.Platform.Graphics.Color;
@@ -62,8 +62,8 @@ public sealed class RaylibUIPainter : ISpriteCanvas
         float y = r.y + (r.h - blockHeight) * 0.5f;
         float spacing = size * 0.02f;
         float rim = MathF.Max(1f, size * 0.06f);
-        var fill = ToRaylib(text.color);
-        var shade = ToRaylib(text.outlineColor);
+        var fill = text.color.ToRaylib();
+        var shade = text.outlineColor.ToRaylib();
         for (int i = 0; i < lines.Length; i++, y += lineHeight)
         {
             var line = lines[i];
@@ -79,47 +79,43 @@ public sealed class RaylibUIPainter : ISpriteCanvas
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (text.outline)
             {
-                Raylib.DrawTextEx(font, line, at + new Vector2(-rim, 0), size, spacing, shade);
-                Raylib.DrawTextEx(font, line, at + new Vector2(rim, 0), size, spacing, shade);
-                Raylib.DrawTextEx(font, line, at + new Vector2(0, -rim), size, spacing, shade);
-                Raylib.DrawTextEx(font, line, at + new Vector2(0, rim), size, spacing, shade);
+                OutlinedText.DrawRim(font, line, at, size, spacing, rim, shade, diagonals: false);
+                // Thicker below and right: the text looks lifted off the panel.
                 Raylib.DrawTextEx(font, line, at + new Vector2(rim, rim * 1.5f), size, spacing, shade);
             }
             Raylib.DrawTextEx(font, line, at, size, spacing, fill);
         }
     }
 
-    private static RColor ToRaylib(Color c) => new(c.r, c.g, c.b, c.a);
-
     public void FillRect(float x, float y, float w, float h, Color color) =>
-        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), ToRaylib(color));
+        Raylib.DrawRectangleRec(new Rectangle(x, y, w, h), color.ToRaylib());
 
     public void FillRoundedRect(float x, float y, float w, float h, float roundness, Color color)
     {
         if (color.a == 0) return;
         var rect = new Rectangle(x, y, w, h);
         // Segments 0 lets Raylib pick enough for the corner size.
-        if (roundness <= 0f) Raylib.DrawRectangleRec(rect, ToRaylib(color));
-        else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, roundness), 0, ToRaylib(color));
+        if (roundness <= 0f) Raylib.DrawRectangleRec(rect, color.ToRaylib());
+        else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, roundness), 0, color.ToRaylib());
     }
 
     public void FillCircle(float centerX, float centerY, float radius, Color color) =>
-        Raylib.DrawCircleV(new Vector2(centerX, centerY), radius, ToRaylib(color));
+        Raylib.DrawCircleV(new Vector2(centerX, centerY), radius, color.ToRaylib());
 
     public void FillEllipse(float centerX, float centerY, float radiusX, float radiusY, Color color) =>
-        Raylib.DrawEllipse((int)MathF.Round(centerX), (int)MathF.Round(centerY), radiusX, radiusY, ToRaylib(color));
+        Raylib.DrawEllipse((int)MathF.Round(centerX), (int)MathF.Round(centerY), radiusX, radiusY, color.ToRaylib());
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         // Raylib only fills corners given counter-clockwise on screen (y down): a negative cross product.
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+        Raylib.DrawTriangle(a, b, c, color.ToRaylib());
     }
 
     public void Line(Vector2 from, Vector2 to, float thickness, Color color) =>
-        Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+        Raylib.DrawLineEx(from, to, thickness, color.ToRaylib());
 
     public void Ring(float centerX, float centerY, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) =>
-        Raylib.DrawRing(new Vector2(centerX, centerY), innerRadius, outerRadius, startDegrees, endDegrees, 0, ToRaylib(color));
+        Raylib.DrawRing(new Vector2(centerX, centerY), innerRadius, outerRadius, startDegrees, endDegrees, 0, color.ToRaylib());
 }

@@ -1,0 +1,26 @@
+using System.Text.Json;
+using VolleyRun.Levels;
+
+namespace VolleyRun.Army;
+
+/// <summary>The "boxes" key of the state dump: the crates of a level.</summary>
+public static class BoxStateWriter
+{
+    private static readonly List<HitBox> boxes = new();
+
+    public static void Write(Utf8JsonWriter w, Level level)
+    {
+        boxes.Clear();
+        level.boxRoot.GetComponentsInChildren(true, boxes);
+        w.WriteStartArray("boxes");
+        foreach (var b in boxes)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("health", b.health);
+            w.WriteBoolean("isDone", b.isDone);
+            w.WriteBoolean("visible", b.gameObject.activeInHierarchy && b.hitboxModel.activeSelf);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,25 @@
+using System.Text.Json;
+using VolleyRun.Levels;
+
+namespace VolleyRun.Army;
+
+/// <summary>The "gates" key of the state dump: the upgrade gates of a level.</summary>
+public static class GateStateWriter
+{
+    private static readonly List<Gate> gates = new();
+
+    public static void Write(Utf8JsonWriter w, Level level)
+    {
+        gates.Clear();
+        level.upgradesRoot.GetComponentsInChildren(true, gates);
+        w.WriteStartArray("gates");
+        foreach (var g in gates)
+        {
+            w.WriteStartObject();
+            w.WriteString("upgrade", g.gateUpgrade.ToString());
+            w.WriteBoolean("visible", g.gameObject.activeInHierarchy);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using VolleyRun.Core;
+using VolleyRun.Platform.Collision;
+using VolleyRun.Platform.Pooling;
+using VolleyRun.Platform.Timing;
+using VolleyRun.Platform.Tweening;
+
+namespace VolleyRun.Army;
+
+/// <summary>
+/// Fires a volley when the squad's shot interval has passed: every soldier looses its arrows
+/// one after another, each aimed along its facing at the first thing hittable in range.
+/// </summary>
+internal sealed class VolleyFiring
+{
+    private readonly Shoot shoot;
+    private readonly ArrowFlights arrows;
+
+    public VolleyFiring(Shoot shoot, ArrowFlights arrows)
+    {
+        this.shoot = shoot;
+        this.arrows = arrows;
+    }
+
+    public void Tick()
+    {
+        float threshold = shoot.lastShootTime + shoot.shootInterval;
+        // Stronger squads shoot a little faster.
+        threshold += shoot.armyLevelAvarage * -0.01f;
+        if (!(Time.time > threshold)) return;
+        shoot.lastShootTime = Time.time;
+        var army = shoot.army;
+        for (int i = 0; i < army.Count; i++)
+        {
+            var s = army[i];
+            for (int j = 0; j < shoot.arrowCount; j++) Fire(s, j);
+        }
+    }
+
+    private void Fire(Soldier s, int j)
+    {
+        float range = shoot.bulletRange;
+        var origin = s.transform.position;
+        var arrow = ObjectPool.Get(nameof(Pools.Arrow), origin + new Vector3(0, 0.1f, 0.2f), Quaternion.Identity)!;
+        var b = arrow.GetComponent<Bullet>()!;
+        b.arrived = false;
+        if (Physics.Raycast(origin + new Vector3(0, 0.1f, 0), s.transform.forward, out var hit, range, Layers.HittableMask))
+        {
+            b.target = hit.transform;
+            b.targetPosition = hit.point;
+        }
+        else
+        {
+            arrow.SetActive(false);
+            b.targetPosition = arrow.transform.position + new Vector3(0, 0.1f, range);
+        }
+        arrows.bullets.Add(b);
+        b.soldierLevel = s.level;
+        arrow.transform.DOMoveZ(b.targetPosition.Z, shoot.shootSpeed - 0.01f * b.soldierLevel)
+            .SetDelay(j * 0.1f)
+            .OnComplete(arrows.arrived, b);
+    }
+}
