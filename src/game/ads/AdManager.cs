@@ -18,7 +18,10 @@ public sealed class AdManager : Component
 {
     /// <summary>What held the interface selection at the last request; its name is the analytics placement.</summary>
     public GameObject? lastClickedObject;
+    // The ad manager's single instance is a public field by design; set once when it starts.
+#pragma warning disable CA2211
     public static AdManager? instance;
+#pragma warning restore CA2211
     /// <summary>Created when the manager starts and never replaced.</summary>
     public IAdLibrary? adLibrary { get; private set; }
     public bool enableBanner;

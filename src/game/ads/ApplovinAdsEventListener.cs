@@ -10,7 +10,10 @@ namespace VolleyRun.Ads;
 /// </summary>
 public sealed class ApplovinAdsEventListener : Component
 {
+    // Named as the ad network's event callback is named.
+#pragma warning disable IDE1006
     public void onAppLovinEventReceived(string ev)
+#pragma warning restore IDE1006
     {
         ev ??= "";
         Log.Line("EVENT RECIEVED:" + Printable(ev));

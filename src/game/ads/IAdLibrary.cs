@@ -1,4 +1,7 @@
+// The adapters' contract keeps the namespace the game's design gives it, not its folder's.
+#pragma warning disable IDE0130
 namespace Script.QuillonCore.Interfaces;
+#pragma warning restore IDE0130
 
 /// <summary>What the ad manager asks of an ad network adapter.</summary>
 public interface IAdLibrary

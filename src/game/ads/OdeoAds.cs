@@ -42,7 +42,10 @@ public sealed class OdeoAds : Component
         lastAdShownTime = Time.now;
     }
 
+    // The flag is the adapter contract's; the audio ad stand-in has no test mode.
+#pragma warning disable IDE0060
     public void Initialize(bool isTestModeEnabled)
+#pragma warning restore IDE0060
     {
         var sdk = AudioAdService.Of(gameObject.scene);
         sdk.onInitializationFinished += onInitialized;

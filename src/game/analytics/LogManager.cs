@@ -15,7 +15,10 @@ public sealed class LogManager : Component, ILogger
         continued = 3,
     }
 
+    // The analytics fan-out's single instance is a public field by design; set once when it starts.
+#pragma warning disable CA2211
     public static LogManager? instance;
+#pragma warning restore CA2211
 
     static LogManager() => Scene.OnTeardown(() => instance = null);
 

@@ -125,11 +125,11 @@ public static class Figures
     private static CompositeMesh BuildArrowMesh()
     {
         var alongZ = Euler(90, 0, 0);
-                return new CompositeMesh("arrow")
-            .Add(Shape.Cylinder, new Vector3(0.022f, 0.28f, 0.022f), Vector3.Zero, Color.Hex(0xFFD166), alongZ)
-            .Add(Shape.Cone, new Vector3(0.045f, 0.08f, 0.045f), new Vector3(0, 0, 0.175f), Color.Hex(0xD9E0E8), alongZ)
-            .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true)
-            .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true);
+        return new CompositeMesh("arrow")
+    .Add(Shape.Cylinder, new Vector3(0.022f, 0.28f, 0.022f), Vector3.Zero, Color.Hex(0xFFD166), alongZ)
+    .Add(Shape.Cone, new Vector3(0.045f, 0.08f, 0.045f), new Vector3(0, 0, 0.175f), Color.Hex(0xD9E0E8), alongZ)
+    .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true)
+    .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true);
     }
 
     /// <summary>

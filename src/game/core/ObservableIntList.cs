@@ -14,7 +14,10 @@ public sealed class ObservableIntList
     public ObservableIntList() { items = new List<int>(); }
     public ObservableIntList(IEnumerable<int> values) { items = new List<int>(values); }
 
+    // Reads like a list's Count, as the list it stands for.
+#pragma warning disable IDE1006
     public int Count => items.Count;
+#pragma warning restore IDE1006
 
     public int this[int index]
     {

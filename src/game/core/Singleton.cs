@@ -13,6 +13,8 @@ public abstract class Singleton<T> : Component where T : Component, new()
 
     static Singleton() => Scene.OnTeardown(() => instance = null);
 
+    // One instance per component type: the static lives on the generic type on purpose.
+#pragma warning disable CA1000
     public static T Instance
     {
         get
@@ -32,6 +34,7 @@ public abstract class Singleton<T> : Component where T : Component, new()
 
     /// <summary>True once an instance is registered and alive.</summary>
     public static bool HasInstance => instance != null && !instance.isDestroyed;
+#pragma warning restore CA1000
 
     protected override void Awake()
     {

@@ -59,7 +59,10 @@ public sealed class LevelManager : Component
         LogManager.instance?.LogLevelState(currentLevelIndex.Value, Enums.LevelState.start);
     }
 
+    // A won and a lost level are put back alike; the flag is kept for the callers that pass it.
+#pragma warning disable IDE0060
     public void EndLevel(bool isPass) => currentLevel.ResetLevel();
+#pragma warning restore IDE0060
 
     public void PrepareNextLevel()
     {

@@ -7,6 +7,10 @@ public static class GameClips
 {
     private const int Rate = 22050;
 
+    private static readonly float[] WinNotes = { 523.25f, 659.25f, 783.99f, 1046.5f };
+    private static readonly float[] LoseNotes = { 392f, 311.13f, 261.63f };
+    private static readonly float[] MergeNotes = { 659.25f, 987.77f };
+
     public static void Assign(SoundManager sound)
     {
         sound.winSound = Win();
@@ -18,10 +22,10 @@ public static class GameClips
     }
 
     /// <summary>A rising major arpeggio with a held top note.</summary>
-    public static AudioClip Win() => Notes("win", new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.12f, 0.45f, square: true);
+    public static AudioClip Win() => Notes("win", WinNotes, 0.12f, 0.45f, square: true);
 
     /// <summary>A falling minor phrase.</summary>
-    public static AudioClip Lose() => Notes("lose", new[] { 392f, 311.13f, 261.63f }, 0.18f, 0.5f, square: false);
+    public static AudioClip Lose() => Notes("lose", LoseNotes, 0.18f, 0.5f, square: false);
 
     /// <summary>A short crunch: filtered noise with a low thump.</summary>
     public static AudioClip BoxBreak()
@@ -58,7 +62,7 @@ public static class GameClips
     }
 
     /// <summary>Two quick notes a fifth apart with a shimmer: something got stronger.</summary>
-    public static AudioClip Merge() => Notes("merge", new[] { 659.25f, 987.77f }, 0.09f, 0.3f, square: false);
+    public static AudioClip Merge() => Notes("merge", MergeNotes, 0.09f, 0.3f, square: false);
 
     // Each note rings on past the next one's start; the last holds for the tail.
     private static AudioClip Notes(string name, float[] freqs, float step, float tail, bool square)

@@ -34,11 +34,17 @@ public sealed class JoystickMove : Component, IPointerDownHandler, IDragHandler,
     public UIElement handle = null!;
     public bool enableDebugLog;
     public Vector2 direction;
+    // The joystick's names are the ones the game's design gives it.
+#pragma warning disable IDE1006
     public Vector3 LastPos;
+#pragma warning restore IDE1006
     public bool runMove;
 
+    // The joystick's axes, named as the game's design names them.
+#pragma warning disable IDE1006
     public float Horizontal => inputVector.Value.X;
     public float Vertical => inputVector.Value.Y;
+#pragma warning restore IDE1006
 
     /// <summary>Half the base's width on the screen.</summary>
     private float radius => gameObject.scene.ui.layout.ScreenRectOf(background).w * 0.5f;

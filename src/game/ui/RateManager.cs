@@ -8,7 +8,10 @@ namespace VolleyRun.UI;
 /// <summary>Runs the store's review flow: request, then launch, with a log line for a failure of either.</summary>
 public sealed class RateManager : Singleton<RateManager>
 {
+    // The review client of the last request, kept under the design's name though nothing reads it back.
+#pragma warning disable IDE1006, IDE0052
     private ReviewClient? _reviewManager;
+#pragma warning restore IDE1006, IDE0052
 
     /// <summary>A new review routine, not yet running: whoever starts it drives it.</summary>
     public IEnumerator ShowRateUI() => ReviewFlow();

@@ -34,9 +34,9 @@ public sealed class ReviewSheet : Component, IReviewSheet
     public bool isOpen => gameObject.activeSelf;
     public int selectedStars { get; private set; }
 
-    public void Open(StoreReviewService reviewService)
+    public void Open(StoreReviewService store)
     {
-        store = reviewService;
+        this.store = store;
         SelectStars(0);
         gameObject.SetActive(true);
     }

@@ -12,6 +12,8 @@ namespace VolleyRun.UI;
 /// </summary>
 public sealed class UISpriteAnimator : Component
 {
+    // The sprite animator's fields keep the names the game's design gives them.
+#pragma warning disable IDE1006
     public UIImage? m_Image;
     public Sprite[] m_SpriteArray = Array.Empty<Sprite>();
     /// <summary>Seconds between two frames.</summary>
@@ -19,6 +21,7 @@ public sealed class UISpriteAnimator : Component
     /// <summary>The next frame to show; starting and stopping leave it where it stands.</summary>
     public int m_IndexSprite;
     public bool IsDone;
+#pragma warning restore IDE1006
     public bool loop = true;
     public bool autoStart = true;
 

@@ -33,7 +33,7 @@ public sealed class AppodealAdsLibraryTests
         Assert.Equal(testSteps + "SetChildDirectedTreatment(False)|SetRewardedVideoCallbacks|SetBannerCallbacks|SetInterstitialCallbacks|MuteVideosIfCallsMuted(True)|Initialize(Interstitial, Banner, RewardedVideo, MediumRectangle)",
             string.Join('|', f.sdk.calls));
         Assert.Equal(false, f.sdk.childDirected);
-        Assert.True(f.sdk.muteVideosIfCallsMuted);
+        Assert.True(f.sdk.mutesVideosWithCalls);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class VolleyTests
     }
 
     /// <summary>Each volley comes in the first frame past its interval.</summary>
-    private static void AssertSpacing(IReadOnlyList<float> volleys, float interval, float dt = FineDt)
+    private static void AssertSpacing(List<float> volleys, float interval, float dt = FineDt)
     {
         Assert.True(volleys.Count >= 3, $"only {volleys.Count} volleys");
         for (int i = 1; i < volleys.Count; i++)

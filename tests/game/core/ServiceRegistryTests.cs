@@ -1,6 +1,5 @@
 using VolleyRun.Ads;
 using VolleyRun.Analytics;
-using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Services.Ads;
 using VolleyRun.Platform.Services.Analytics;
 using VolleyRun.Platform.Services.Attribution;

@@ -1,11 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
 using VolleyRun.Core;
 using VolleyRun.UI;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Services.StoreReview;
 using VolleyRun.Game.Tests.Core;
-using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.UI;
 

@@ -20,7 +20,7 @@ public static class ClipSynth
     public static AudioClip Tone(string name, float freqStart, float freqEnd, float seconds, Shape shape,
         float attack = 0.005f, float decay = 0.05f, float volume = 1f, int noiseSeed = 1, int sampleRate = SampleRate)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         int count = seconds > 0 ? (int)MathF.Round(seconds * sampleRate) : 0;
         var samples = new float[count];
         if (count == 0) return new AudioClip(name, samples, sampleRate);
@@ -68,7 +68,7 @@ public static class ClipSynth
     /// </summary>
     public static AudioClip Render(string name, float seconds, int sampleRate, Func<float, float> sampleAt)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         var samples = new float[Math.Max((int)(sampleRate * seconds), 0)];
         for (int i = 0; i < samples.Length; i++) samples[i] = sampleAt(i / (float)sampleRate);
         return new AudioClip(name, samples, sampleRate);

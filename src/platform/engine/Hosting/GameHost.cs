@@ -16,6 +16,8 @@ public sealed class GameHost : IScriptTarget, IDisposable
     private readonly HostOptions options;
     private readonly SceneServices services;
     private readonly IHostBackend backend;
+    // Standard output, borrowed: the process owns it.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "borrowed standard output")]
     private readonly TextWriter output;
     private Scene? scene;
     private bool pointerHeld;

@@ -4,9 +4,9 @@ using VolleyRun.Platform.Controls;
 namespace VolleyRun.Platform.Hosting;
 
 /// <summary>One parsed line of a scenario script.</summary>
-public readonly record struct ScriptCommand(ScriptCommand.Kind kind, int line, int count = 0, float value = 0f, float x = 0f, float y = 0f, string text = "", KeyCode key = KeyCode.None)
+public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, int count = 0, float value = 0f, float x = 0f, float y = 0f, string text = "", KeyCode key = KeyCode.None)
 {
-    public enum Kind { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit }
+    public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit }
 
     /// <summary>Parses a line; null with no error for blank lines and comments.</summary>
     public static ScriptCommand? Parse(string raw, int line, out string? error)
@@ -23,37 +23,37 @@ public readonly record struct ScriptCommand(ScriptCommand.Kind kind, int line, i
             case "frames":
                 if (argc != 1 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
                 { error = "frames takes one whole number"; return null; }
-                return new ScriptCommand(Kind.Frames, line, count: n);
+                return new ScriptCommand(Verb.Frames, line, count: n);
             case "seconds":
                 if (argc != 1 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || float.IsInfinity(t))
                 { error = "seconds takes one non-negative number"; return null; }
-                return new ScriptCommand(Kind.Seconds, line, value: t);
+                return new ScriptCommand(Verb.Seconds, line, value: t);
             case "key":
                 if (argc != 1 || !TryKey(parts[1], out var key))
                 { error = "key takes one key name (a letter, a digit, Space, Escape, Return, Left, Right, Up, Down)"; return null; }
-                return new ScriptCommand(Kind.Key, line, key: key);
+                return new ScriptCommand(Verb.Key, line, key: key);
             case "click":
                 if (argc != 1) { error = "click takes one object name"; return null; }
-                return new ScriptCommand(Kind.Click, line, text: parts[1]);
+                return new ScriptCommand(Verb.Click, line, text: parts[1]);
             case "down":
             case "move":
                 if (argc != 2 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
                     || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
                     || !float.IsFinite(x) || !float.IsFinite(y))
                 { error = verb + " takes two numbers: X Y in screen pixels"; return null; }
-                return new ScriptCommand(verb == "down" ? Kind.Down : Kind.Move, line, x: x, y: y);
+                return new ScriptCommand(verb == "down" ? Verb.Down : Verb.Move, line, x: x, y: y);
             case "up":
                 if (argc != 0) { error = "up takes no arguments"; return null; }
-                return new ScriptCommand(Kind.Up, line);
+                return new ScriptCommand(Verb.Up, line);
             case "state":
                 if (argc != 0) { error = "state takes no arguments"; return null; }
-                return new ScriptCommand(Kind.State, line);
+                return new ScriptCommand(Verb.State, line);
             case "screenshot":
                 if (argc != 1) { error = "screenshot takes one file name"; return null; }
-                return new ScriptCommand(Kind.Screenshot, line, text: parts[1]);
+                return new ScriptCommand(Verb.Screenshot, line, text: parts[1]);
             case "quit":
                 if (argc != 0) { error = "quit takes no arguments"; return null; }
-                return new ScriptCommand(Kind.Quit, line);
+                return new ScriptCommand(Verb.Quit, line);
             default:
                 error = $"unknown command '{verb}'";
                 return null;

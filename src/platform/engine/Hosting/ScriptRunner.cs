@@ -80,25 +80,25 @@ public sealed class ScriptRunner
             var c = cmd.Value;
             switch (c.kind)
             {
-                case ScriptCommand.Kind.Frames: framesLeft = c.count; break;
-                case ScriptCommand.Kind.Seconds:
+                case ScriptCommand.Verb.Frames: framesLeft = c.count; break;
+                case ScriptCommand.Verb.Seconds:
                     waitingForTime = true;
                     targetTime = target.gameTime + c.value;
                     // Guards against a stopped clock (time scale 0).
                     timeFramesLeft = (int)Math.Min(int.MaxValue, c.value * 1000f * 60f + 60f);
                     break;
-                case ScriptCommand.Kind.Key: target.PressKey(c.key); break;
-                case ScriptCommand.Kind.Click:
+                case ScriptCommand.Verb.Key: target.PressKey(c.key); break;
+                case ScriptCommand.Verb.Click:
                     if (!target.Click(c.text, out var ce)) return Fail($"script line {c.line}: {ce}");
                     break;
-                case ScriptCommand.Kind.Down: target.PointerDown(c.x, c.y); break;
-                case ScriptCommand.Kind.Move: target.PointerMove(c.x, c.y); break;
-                case ScriptCommand.Kind.Up: target.PointerUp(); break;
-                case ScriptCommand.Kind.State: target.Output("state: " + target.StateJson()); break;
-                case ScriptCommand.Kind.Screenshot:
+                case ScriptCommand.Verb.Down: target.PointerDown(c.x, c.y); break;
+                case ScriptCommand.Verb.Move: target.PointerMove(c.x, c.y); break;
+                case ScriptCommand.Verb.Up: target.PointerUp(); break;
+                case ScriptCommand.Verb.State: target.Output("state: " + target.StateJson()); break;
+                case ScriptCommand.Verb.Screenshot:
                     if (!target.Screenshot(c.text, out var se)) Console.Error.WriteLine($"script line {c.line}: {se}");
                     break;
-                case ScriptCommand.Kind.Quit: return Finish(0);
+                case ScriptCommand.Verb.Quit: return Finish(0);
             }
         }
     }

@@ -3,7 +3,7 @@ using System.Text;
 namespace VolleyRun.Platform.Storage;
 
 /// <summary>The game's diagnostic lines, in order, to the attached sinks (standard output, a log file).</summary>
-public sealed class GameLog
+public sealed class GameLog : IDisposable
 {
     public const string ConsolePrefix = "log: ";
     public const int RecentLimit = 20000;
@@ -67,6 +67,8 @@ public sealed class GameLog
             }
         }
     }
+
+    public void Dispose() => Close();
 
     /// <summary>Flushes and detaches the sinks; lines are still kept in memory afterwards.</summary>
     public void Close()

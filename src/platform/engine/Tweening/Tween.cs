@@ -19,19 +19,19 @@ public sealed class Tween
     internal bool begun;
     internal bool done;
     internal Ease ease;
-    internal Action? onComplete;
-    internal Action<object>? onCompleteWithState;
+    internal Action? completed;
+    internal Action<object>? completedWithState;
     internal object? state;
     internal int version;
 
     public Tween SetDelay(float seconds) { delay = seconds; return this; }
     public Tween SetEase(Ease e) { ease = e; return this; }
-    public Tween OnComplete(Action callback) { onComplete = callback; return this; }
+    public Tween OnComplete(Action callback) { completed = callback; return this; }
 
     /// <summary>Completion with a state object, so callers can pass a cached delegate and allocate nothing.</summary>
     public Tween OnComplete(Action<object> callback, object callbackState)
     {
-        onCompleteWithState = callback;
+        completedWithState = callback;
         state = callbackState;
         return this;
     }
@@ -42,8 +42,8 @@ public sealed class Tween
     internal void Reset()
     {
         target = null;
-        onComplete = null;
-        onCompleteWithState = null;
+        completed = null;
+        completedWithState = null;
         state = null;
         begun = false;
         done = false;

@@ -66,8 +66,8 @@ public sealed class TweenRunner
             any = true;
             try
             {
-                t.onComplete?.Invoke();
-                if (t.onCompleteWithState != null) t.onCompleteWithState(t.state!);
+                t.completed?.Invoke();
+                if (t.completedWithState != null) t.completedWithState(t.state!);
             }
             catch (Exception ex) { fail(ex, "a tween's completion"); }
         }
@@ -77,8 +77,8 @@ public sealed class TweenRunner
             var t = active[i];
             if (!t.done) continue;
             t.target = null;
-            t.onComplete = null;
-            t.onCompleteWithState = null;
+            t.completed = null;
+            t.completedWithState = null;
             t.state = null;
             free.Push(t);
         }

@@ -6,7 +6,6 @@ using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.RaylibBackend.Text;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
-using VolleyRun.Platform.UI;
 using Color = VolleyRun.Platform.Graphics.Color;
 using Transform = VolleyRun.Platform.SceneGraph.Transform;
 

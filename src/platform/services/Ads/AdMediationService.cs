@@ -65,7 +65,7 @@ public sealed class AdMediationService
     public AdLogLevel logLevel { get; private set; }
     public bool testing { get; private set; }
     public bool? childDirected { get; private set; }
-    public bool muteVideosIfCallsMuted { get; private set; }
+    public bool mutesVideosWithCalls { get; private set; }
 
     /// <summary>The full-screen ad on screen: Interstitial, RewardedVideo or None.</summary>
     public AdKind fullScreen { get; private set; }
@@ -160,7 +160,7 @@ public sealed class AdMediationService
     public void MuteVideosIfCallsMuted(bool value)
     {
         Record("MuteVideosIfCallsMuted(" + value + ")");
-        muteVideosIfCallsMuted = value;
+        mutesVideosWithCalls = value;
     }
 
     /// <summary>Starts the service; the listener hears how it ended a little later. Then the kinds cache by themselves.</summary>

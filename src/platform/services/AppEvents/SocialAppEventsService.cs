@@ -39,7 +39,7 @@ public sealed class SocialAppEventsService
     /// Starts the service; the completion callback comes on the frame loop once it has finished,
     /// and the hide-game callback whenever the service covers or uncovers the game.
     /// </summary>
-    public void Init(Action? onInitComplete, Action<bool>? onHideGame, string? authResponse = null)
+    public void Init(Action? onInitComplete, Action<bool>? onHideGame)
     {
         initCalls++;
         hideGameCallback = onHideGame;

@@ -8,7 +8,7 @@ namespace VolleyRun.Platform.Tests.Collision;
 [Collection("scene")]
 public sealed class PhysicsTests
 {
-    /// <summary>Writes "self<-other" for every trigger contact it hears about.</summary>
+    /// <summary>Writes "self&lt;-other" for every trigger contact it hears about.</summary>
     private sealed class ContactLog : Component
     {
         public List<string>? into;

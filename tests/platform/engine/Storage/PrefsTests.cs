@@ -11,7 +11,11 @@ public sealed class PrefsTests : IDisposable
     private readonly GameLog log = new();
     private string prefsPath => dir.File("prefs.json");
 
-    public void Dispose() => dir.Dispose();
+    public void Dispose()
+    {
+        log.Dispose();
+        dir.Dispose();
+    }
 
     [Fact]
     public void Saved_values_survive_a_new_open()

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using VolleyRun.Platform.Audio;
 using VolleyRun.Platform.RaylibBackend.Audio;
 using VolleyRun.Testing;
 

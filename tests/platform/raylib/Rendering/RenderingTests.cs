@@ -1,8 +1,6 @@
 using System.Numerics;
 using VolleyRun.Platform.Graphics;
-using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.RaylibBackend.Rendering;
-using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.RaylibBackend.Tests.Rendering;
 
