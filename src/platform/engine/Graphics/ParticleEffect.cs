@@ -42,7 +42,8 @@ public sealed class ParticleEffect : Component
     {
         playedAt = Time.time;
         playCount++;
-        seed = playCount * 7919 + gameObject.GetHashCode();
+        // The object's creation number, not its hash code: the same run draws the same sparks.
+        seed = playCount * 7919 + gameObject.instanceId;
     }
 
     /// <summary>Position of piece i at age t seconds after the play, for drawing.</summary>

@@ -29,6 +29,8 @@ public sealed class GameObject
     internal object? poolTag;
     /// <summary>Where the object stands in the scene's list (changes when destroyed objects are compacted away).</summary>
     public int sceneIndex { get; internal set; } = -1;
+    /// <summary>The object's number in the order its scene made objects: stable from run to run.</summary>
+    public int instanceId { get; internal set; }
 
     public bool activeSelf => activeSelfFlag;
 

@@ -34,6 +34,7 @@ public sealed class Scene : IDisposable
     private int activationHolds;
     private bool needsCompaction;
     private float fixedAccumulator;
+    private int objectsMade;
 
     public Scene(SceneServices services)
     {
@@ -109,6 +110,7 @@ public sealed class Scene : IDisposable
 
     internal void Register(GameObject obj)
     {
+        obj.instanceId = ++objectsMade;
         obj.sceneIndex = objects.Count;
         objects.Add(obj);
     }

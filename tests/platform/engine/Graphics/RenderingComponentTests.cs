@@ -26,6 +26,22 @@ public sealed class RenderingComponentTests
     }
 
     [Fact]
+    public void A_burst_draws_the_same_sparks_in_every_run_however_many_hash_codes_were_taken()
+    {
+        static int SeedOfSecondBurst(int hashCodesTaken)
+        {
+            using var t = new TestScene();
+            for (int i = 0; i < hashCodesTaken; i++) _ = new object().GetHashCode();
+            t.Object("first").AddComponent<ParticleEffect>();
+            var effect = t.Object("second").AddComponent<ParticleEffect>();
+            t.Load();
+            effect.Play();
+            return effect.seed;
+        }
+        Assert.Equal(SeedOfSecondBurst(0), SeedOfSecondBurst(1000));
+    }
+
+    [Fact]
     public void Label_pops_past_its_size_and_settles_each_time_it_is_shown()
     {
         using var t = new TestScene();
