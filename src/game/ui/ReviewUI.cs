@@ -52,6 +52,8 @@ public sealed class ReviewUI : Singleton<ReviewUI>
     private void RateYes()
     {
         Log.Line("Rate Us Clicked");
+        // Answered: the menu takes taps at once, not only when the shrink has ended.
+        foreach (var dimmer in rateUsPanel.GetComponentsInChildren<PanelDimmer>(true)) dimmer.LetPressesThrough();
         rateUsPanel.transform.DOScale(Vector3.Zero, ShrinkSeconds).OnComplete(hidePanel);
         // The panel closes whatever the store answers: do not wait for the routine.
         StartCoroutine(RateManager.Instance.ShowRateUI());

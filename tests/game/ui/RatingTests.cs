@@ -119,20 +119,49 @@ public sealed class RatingTests
     }
 
     [Theory]
-    // stored index, then where the yes button lies when grown and the menu's start button are tapped
-    [InlineData(0, false, Enums.LevelState.start)]
-    [InlineData(2, true, Enums.LevelState.pause)]
-    public void Waiting_at_scale_zero_the_panel_takes_no_taps_and_once_up_it_keeps_them_off_the_menu(int stored, bool accepted, Enums.LevelState afterStart)
+    // stored index, whether the prompt is up; up, it keeps taps off the menu until the player answers
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    public void Waiting_at_scale_zero_the_panel_takes_no_taps_and_once_up_it_keeps_them_off_the_menu_until_answered(int stored, bool offered)
     {
         using var r = new Rig(stored);
         r.Seconds(1f);
+        r.Click("StartButton");
+        Assert.Equal(offered ? Enums.LevelState.pause : Enums.LevelState.start, r.f.game.levelState.Value);
+
         var yes = r.review.btnRateYes;
         r.f.t.input.Tap(yes.position + yes.size / 2);
         r.f.Frames(1);
-        Assert.Equal(accepted, r.f.log.Contains("Rate Us Clicked"));
+        Assert.Equal(offered, r.f.log.Contains("Rate Us Clicked"));
 
         r.Click("StartButton");
-        Assert.Equal(afterStart, r.f.game.levelState.Value);
+        Assert.Equal(Enums.LevelState.start, r.f.game.levelState.Value);
+    }
+
+    [Theory]
+    // stars picked on the store's sheet (0 for none), then the button that answers it
+    [InlineData(5, "reviewSubmitButton")]
+    [InlineData(0, "reviewNotNowButton")]
+    public void Once_the_player_has_answered_the_menu_takes_a_tap_at_once_while_the_prompt_still_shrinks(int stars, string answer)
+    {
+        using var r = new Rig(2);
+        r.Seconds(1f);
+        r.Click("btnRateYes");
+        r.f.Frames(r.store.requestFrames);
+        if (stars > 0) r.Click("reviewStar" + stars);
+        r.Click(answer);
+        Assert.False(r.sheet.isOpen);
+        float shrinking = r.scale;
+        Assert.InRange(shrinking, 0.05f, 0.99f);
+
+        r.Click("StartButton");
+
+        Assert.Equal(Enums.LevelState.start, r.f.game.levelState.Value);
+        // The shrink itself goes on to its end and hides the panel.
+        Assert.True(r.panel.activeSelf);
+        Assert.True(r.scale < shrinking);
+        r.Seconds(3f);
+        Assert.False(r.panel.activeSelf);
     }
 
     [Fact]
