@@ -77,12 +77,15 @@ public sealed class Economy : Singleton<Economy>
     public void AddCoin(CoinTypes coinType, int amount)
     {
         int i = (int)coinType;
-        currentEconomy[i] = currentEconomy[i] + amount;
+        currentEconomy[i] = Saturated(currentEconomy[i], amount);
         Prefs.SetString("Economy", JsonSerializer.Serialize(currentEconomy.ToArray()));
         Prefs.Save();
     }
 
     public int GetCoin(CoinTypes coinType) => currentEconomy[(int)coinType];
 
-    public void AddTempCoin(int amount) => tempGold += amount;
+    public void AddTempCoin(int amount) => tempGold = Saturated(tempGold, amount);
+
+    // A total near the top of the range stays there: a wrapped total would be stored negative.
+    public static int Saturated(int total, int amount) => (int)Math.Clamp((long)total + amount, int.MinValue, int.MaxValue);
 }

@@ -37,6 +37,12 @@ public sealed class UIManager : Component
     private static readonly WaitForSeconds countUpWait = new(1.5f);
     private static readonly WaitForSeconds stepWait = new(0.0001f);
 
+    // The number the gold text shows. While a win is counted in, the count-up alone moves it, so
+    // the player sees the old total rise to the banked one instead of the banked total at once.
+    private int shownGold;
+    private Coroutine? countUp;
+    private bool passHandled;
+
     protected override void Start()
     {
         SetDefaultVariables();
@@ -46,7 +52,7 @@ public sealed class UIManager : Component
 
     private void SetDefaultVariables()
     {
-        txtGold.text = Economy.Instance.GetCoin(CoinTypes.Gold).ToString(CultureInfo.InvariantCulture);
+        ShowGold(Economy.Instance.GetCoin(CoinTypes.Gold));
     }
 
     private void SetBindings()
@@ -59,21 +65,38 @@ public sealed class UIManager : Component
     private void SubscribeListeners()
     {
         LevelManager.Instance.currentLevelIndex.Subscribe(OnLevelIndex).AddTo(this);
-        Economy.Instance.currentEconomy.SubscribeReplace((index, oldValue, newValue) => txtGold.text = newValue.ToString(CultureInfo.InvariantCulture)).AddTo(this);
+        Economy.Instance.currentEconomy.SubscribeReplace((index, oldValue, newValue) => OnGoldReplaced(newValue)).AddTo(this);
         GameManager.Instance.levelState.Subscribe(OnLevelState).AddTo(this);
     }
 
     private void OnLevelIndex(int i)
     {
         Log.Line("Level Changed" + i);
-        levelText.text = "LEVEL " + (i + 1);
+        levelText.text = "LEVEL " + ((long)i + 1);
         int k = i % 5 + 1;
         txtEndGameLevel.text = k + "/5";
         endGameSlider.value = k * 0.2f;
     }
 
+    private void OnGoldReplaced(int gold)
+    {
+        if (countingUp) return;
+        ShowGold(gold);
+    }
+
+    // The economy may bank the win before this screen hears of it: that total waits for the count-up too.
+    private bool countingUp =>
+        countUp is { isDone: false } || (GameManager.Instance.levelState.Value == Enums.LevelState.pass && !passHandled);
+
+    private void ShowGold(int gold)
+    {
+        shownGold = gold;
+        txtGold.text = gold.ToString(CultureInfo.InvariantCulture);
+    }
+
     private void OnLevelState(Enums.LevelState state)
     {
+        passHandled = state == Enums.LevelState.pass;
         DisableAllUI();
         switch (state)
         {
@@ -85,7 +108,7 @@ public sealed class UIManager : Component
                 nextLevelButton.gameObject.SetActive(true);
                 break;
             case Enums.LevelState.pass:
-                Economy.Instance.tempGold += WinBonus;
+                Economy.Instance.AddTempCoin(WinBonus);
                 AddCoins();
                 txtTempGold.text = Economy.Instance.tempGold.ToString(CultureInfo.InvariantCulture);
                 endGameUI.SetActive(true);
@@ -109,25 +132,22 @@ public sealed class UIManager : Component
 
     public void StartNextLevel() => LevelManager.Instance.PrepareNextLevel();
 
-    public void AddCoins() => StartCoroutine(CountUp());
+    public void AddCoins() => countUp = StartCoroutine(CountUp());
 
     private IEnumerator CountUp()
     {
         int tempCoins = Economy.Instance.tempGold;
         yield return countUpWait;
-        int steps = (tempCoins + CoinStep - 1) / CoinStep;
-        if (tempCoins <= 0) steps = 0;
-        // The gold text already shows the banked total; start low enough that the last step lands on it.
-        if (!int.TryParse(txtGold.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown))
-            shown = Economy.Instance.GetCoin(CoinTypes.Gold);
-        int coins = shown - CoinStep * steps;
-        int coinInc = CoinStep;
-        for (int i = 0; i < tempCoins; i += coinInc)
+        // Wide enough that counting to a total near the top of the range never wraps.
+        for (long i = 0; i < tempCoins; i += CoinStep)
         {
-            coins += coinInc;
-            txtTempGold.text = Math.Max(0, tempCoins - (i + coinInc)).ToString(CultureInfo.InvariantCulture);
-            txtGold.text = coins.ToString(CultureInfo.InvariantCulture);
+            int stored = Economy.Instance.GetCoin(CoinTypes.Gold);
+            bool last = i + CoinStep >= tempCoins;
+            ShowGold(last ? stored : (int)Math.Min((long)shownGold + CoinStep, stored));
+            txtTempGold.text = Math.Max(0L, tempCoins - (i + CoinStep)).ToString(CultureInfo.InvariantCulture);
             yield return stepWait;
         }
+        // Whatever changed meanwhile, the text ends on the stored gold.
+        ShowGold(Economy.Instance.GetCoin(CoinTypes.Gold));
     }
 }

@@ -128,6 +128,35 @@ public sealed class EconomyTests
     }
 
     [Theory]
+    // stored totals, the kind and amount added, what is stored after
+    [InlineData("[2147483647,0]", CoinTypes.Gold, 100, "[2147483647,0]")]
+    [InlineData("[2147483600,0]", CoinTypes.Gold, 100, "[2147483647,0]")]
+    [InlineData("[2147483600,0]", CoinTypes.Gold, 47, "[2147483647,0]")]
+    [InlineData("[5,2147483647]", CoinTypes.Diamond, int.MaxValue, "[5,2147483647]")]
+    [InlineData("[-2147483600,0]", CoinTypes.Gold, -100, "[-2147483648,0]")]
+    [InlineData("[250,0]", CoinTypes.Gold, int.MinValue, "[-2147483398,0]")]
+    public void Totals_saturate_at_the_ends_of_the_range_instead_of_wrapping(string before, CoinTypes kind, int amount, string after)
+    {
+        using var f = WithoutScreens(before);
+        f.economy.AddCoin(kind, amount);
+        Assert.Equal(after, f.prefs.GetString("Economy", ""));
+    }
+
+    [Fact]
+    public void A_win_onto_a_total_near_the_top_stores_the_largest_total_not_a_negative_one()
+    {
+        using var f = WithoutScreens("[2147483647,0]");
+        f.game.StartGame();
+        f.economy.AddTempCoin(int.MaxValue);
+        f.economy.AddTempCoin(100);
+        Assert.Equal(int.MaxValue, f.economy.tempGold);
+
+        f.game.EndGame(true);
+
+        Assert.Equal("[2147483647,0]", f.prefs.GetString("Economy", ""));
+    }
+
+    [Theory]
     // The screens add the win bonus in their own reaction to the win; it is banked only if they react first.
     [InlineData(true, 350)]
     [InlineData(false, 250)]

@@ -23,6 +23,7 @@ public sealed class ScreensTests
     [InlineData(5, "LEVEL 6", "1/5", 0.2f)]
     [InlineData(7, "LEVEL 8", "3/5", 0.6f)]
     [InlineData(13, "LEVEL 14", "4/5", 0.8f)]
+    [InlineData(int.MaxValue, "LEVEL 2147483648", "3/5", 0.6f)]
     public void Level_texts_show_the_number_and_the_place_in_the_run_of_five(int index, string levelText, string place, float slider)
     {
         using var f = Stored(level: index);
@@ -152,8 +153,9 @@ public sealed class ScreensTests
     // temporary gold earned in the level besides the bonus of 100, and the steps of 17 that count it in
     [InlineData(0, 6)]
     [InlineData(2, 6)]
+    [InlineData(5, 7)]
     [InlineData(70, 10)]
-    public void The_win_counts_the_gold_up_by_17_a_frame_after_a_wait_and_ends_at_the_stored_gold(int earned, int steps)
+    public void The_win_counts_the_gold_up_from_the_old_total_by_17_a_frame_after_a_wait_to_the_stored_gold(int earned, int steps)
     {
         using var f = Stored(economy: "[250,0]");
         f.game.StartGame();
@@ -164,22 +166,52 @@ public sealed class ScreensTests
 
         int stored = 250 + 100 + earned;
         Assert.Equal(stored, f.economy.GetCoin(CoinTypes.Gold));
-        Assert.Equal(stored.ToString(), f.ui.txtGold.text);
+        // Banked at once, but shown only as the count-up reaches it.
+        Assert.Equal("250", f.ui.txtGold.text);
         Assert.Equal((100 + earned).ToString(), f.ui.txtTempGold.text);
         var frames = Watch(f, winTime, 150);
 
-        int first = frames.FindIndex(s => s.gold != stored.ToString());
+        int first = frames.FindIndex(s => s.gold != "250");
         Assert.True(first > 0);
         Assert.True(frames[first].elapsed >= 1.5f - 1e-4f, $"counted at {frames[first].elapsed}s");
         Assert.True(frames[first - 1].elapsed < 1.5f + 1e-4f, $"waited until {frames[first].elapsed}s");
         for (int k = 0; k < steps; k++)
         {
-            Assert.Equal(stored - 17 * (steps - 1 - k), int.Parse(frames[first + k].gold));
+            // Steps of 17, the last one clamped to the stored gold.
+            Assert.Equal(Math.Min(250 + 17 * (k + 1), stored), int.Parse(frames[first + k].gold));
             Assert.Equal(Math.Max(0, 100 + earned - 17 * (k + 1)), int.Parse(frames[first + k].temp));
         }
+        Assert.True(int.Parse(frames[first + steps - 2].gold) < stored);
         Assert.All(frames.Skip(first + steps - 1), s => Assert.Equal(stored.ToString(), s.gold));
+        for (int k = 1; k < frames.Count; k++) Assert.True(int.Parse(frames[k].gold) >= int.Parse(frames[k - 1].gold), $"gold fell at frame {k}");
         Assert.All(frames, s => Assert.True(int.Parse(s.temp) >= 0));
         Assert.Equal("0", frames[^1].temp);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Whichever_hears_the_win_first_the_gold_rises_from_the_old_total_and_ends_on_the_stored_gold(bool uiBeforeEconomy)
+    {
+        using var f = FlowFixture.Standard(uiBeforeEconomy: uiBeforeEconomy);
+        f.prefs.SetString("Economy", "[250,0]");
+        f.Start();
+        f.game.StartGame();
+        f.economy.AddTempCoin(40);
+        float winTime = f.t.scene.clock.time;
+        f.game.EndGame(true);
+        int stored = f.economy.GetCoin(CoinTypes.Gold);
+        // The bonus reaches the stored gold only when the screens hear of the win first.
+        Assert.Equal(uiBeforeEconomy ? 390 : 290, stored);
+        Assert.Equal("250", f.ui.txtGold.text);
+
+        var frames = Watch(f, winTime, 150);
+
+        var shown = frames.Select(s => int.Parse(s.gold)).Distinct().ToArray();
+        Assert.Equal(250, shown[0]);
+        Assert.Equal(stored, shown[^1]);
+        Assert.All(shown, g => Assert.InRange(g, 250, stored));
+        Assert.Equal(stored.ToString(), f.ui.txtGold.text);
     }
 
     [Fact]
@@ -192,15 +224,43 @@ public sealed class ScreensTests
         f.Frames(30);
         f.ui.nextLevelButton.onClick.Invoke();
         Assert.Equal("menu", f.shownPanels);
-        Assert.Equal("350", f.ui.txtGold.text);
+        Assert.Equal("250", f.ui.txtGold.text);
 
         var frames = Watch(f, winTime, 100);
 
-        var counted = frames.Where(s => s.gold != "350").Select(s => s.gold + "/" + s.temp);
-        Assert.Equal(new[] { "265/83", "282/66", "299/49", "316/32", "333/15" }, counted);
+        var counted = frames.Where(s => s.gold != "250").Select(s => s.gold + "/" + s.temp).Distinct();
+        Assert.Equal(new[] { "267/83", "284/66", "301/49", "318/32", "335/15", "350/0" }, counted);
         Assert.Equal("menu", f.shownPanels);
         Assert.Equal("350", f.ui.txtGold.text);
         Assert.Equal("0", f.ui.txtTempGold.text);
         Assert.Equal(350, f.economy.GetCoin(CoinTypes.Gold));
+    }
+
+    [Fact]
+    public void After_the_count_up_the_gold_text_follows_replacements_again()
+    {
+        using var f = Stored(economy: "[250,0]");
+        f.game.StartGame();
+        f.game.EndGame(true);
+        f.Frames(150);
+        Assert.Equal("350", f.ui.txtGold.text);
+
+        f.economy.AddCoin(CoinTypes.Gold, 5);
+
+        Assert.Equal("355", f.ui.txtGold.text);
+    }
+
+    [Fact]
+    public void A_win_near_the_top_of_the_range_counts_up_to_the_largest_total_and_never_wraps()
+    {
+        using var f = Stored(economy: "[2147483600,0]");
+        f.game.StartGame();
+        f.game.EndGame(true);
+
+        var frames = Watch(f, f.t.scene.clock.time, 150);
+
+        Assert.Equal(int.MaxValue, f.economy.GetCoin(CoinTypes.Gold));
+        var shown = frames.Select(s => long.Parse(s.gold)).Distinct().ToArray();
+        Assert.Equal(new long[] { 2147483600, 2147483617, 2147483634, int.MaxValue }, shown);
     }
 }
