@@ -8,7 +8,8 @@ public static class HealthFactor
     /// <summary>(index + 1) / step × average level / 3 × squad size in 32-bit floats, in that order, truncated, at least 1.</summary>
     public static int Of(int levelIndex, float levelsPerStep, float armyLevelAvarage, int armyCount)
     {
-        float f = (levelIndex + 1) / levelsPerStep;
+        // Widened first: the largest index's level number does not wrap negative.
+        float f = ((long)levelIndex + 1) / levelsPerStep;
         f *= armyLevelAvarage;
         f /= 3f;
         f *= armyCount;

@@ -46,7 +46,14 @@ public sealed class LevelManager : Component
 
     private void SetDefaultVariables()
     {
-        currentLevelIndex = new ReactiveProperty<int>(Prefs.GetInt("Level", 0));
+        int stored = Prefs.GetInt("Level", 0);
+        if (stored < 0)
+        {
+            // The index only grows from 0; a negative one would pick no level at all.
+            Log.Line($"Level: the stored index {stored} is negative; starting from 0");
+            stored = 0;
+        }
+        currentLevelIndex = new ReactiveProperty<int>(stored);
     }
 
     public void StartLevel()
@@ -68,7 +75,11 @@ public sealed class LevelManager : Component
     {
         AdManager.instance?.ShowAd(Enums.AdType.interstatial, null);
         currentLevel.gameObject.SetActive(false);
-        currentLevelIndex.Value = currentLevelIndex.Value + 1;
+        // At the largest index the sequence stays there and plays that level again: it never wraps negative.
+        if (currentLevelIndex.Value < int.MaxValue) currentLevelIndex.Value = currentLevelIndex.Value + 1;
+        // Stored now, not only at the next start: a restart from this menu resumes at the level it shows.
+        Prefs.SetInt("Level", currentLevelIndex.Value);
+        Prefs.Save();
         GameManager.Instance.levelState.Value = Enums.LevelState.pause;
     }
 

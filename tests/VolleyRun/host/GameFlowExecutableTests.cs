@@ -60,6 +60,52 @@ public sealed class GameFlowExecutableTests
         Assert.Equal(100, resumed.GetProperty("economy")[0].GetInt32());
     }
 
+    [Theory]
+    // how the first run ends at the menu after "next": an orderly quit, or killed with nothing saved at exit
+    [InlineData("quit")]
+    [InlineData("killed")]
+    public void A_restart_at_the_menu_after_a_win_resumes_at_the_level_the_menu_showed(string ending)
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        const string toTheMenu = "key S\nframes 2\nkey N\nframes 1\nclick nextLevelButton\nframes 1\nstate\n";
+        var first = ending == "quit"
+            ? GameProcess.Run($"--headless --seed 1 --data-dir \"{dir}\" --script -", toTheMenu + "quit\n")
+            : GameProcess.RunAndKill($"--headless --seed 1 --data-dir \"{dir}\"", toTheMenu, l => l.StartsWith("state: "));
+        var menu = Parse(first.states.Single());
+        Assert.Equal("LEVEL 2", menu.GetProperty("texts").GetProperty("levelText").GetString());
+        Assert.Equal(1, menu.GetProperty("prefs").GetProperty("Level").GetInt32());
+
+        var again = GameProcess.WriteScript(dir, "frames 1\nstate\nkey S\nframes 2\nstate\n");
+        var second = GameProcess.Run($"--headless --data-dir \"{dir}\" --script \"{again}\"");
+        var states = second.states.Select(Parse).ToList();
+        Assert.Equal(1, states[0].GetProperty("levelIndex").GetInt32());
+        Assert.Equal("LEVEL 2", states[0].GetProperty("texts").GetProperty("levelText").GetString());
+        Assert.Equal(1, states[1].GetProperty("realLevel").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(-2147483648, 0)]
+    [InlineData(2147483647, 2147483647)]
+    public void A_stored_index_out_of_the_usual_range_still_plays(int stored, int index)
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ \"Level\": { \"int\": " + stored + " } }");
+        var run = GameProcess.Run($"--headless --seed 1 --data-dir \"{dir}\" --script -",
+            "frames 1\nstate\nkey S\nframes 2\nstate\nkey N\nframes 1\nclick nextLevelButton\nframes 1\nstate\n");
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
+
+        var states = run.states.Select(Parse).ToList();
+        Assert.Equal(3, states.Count);
+        Assert.Equal(index, states[0].GetProperty("levelIndex").GetInt32());
+        Assert.Equal("LEVEL " + ((long)index + 1), states[0].GetProperty("texts").GetProperty("levelText").GetString());
+        Assert.Equal("start", states[1].GetProperty("levelState").GetString());
+        Assert.Equal(index == 0 ? 1 : index, states[2].GetProperty("levelIndex").GetInt32());
+        Assert.Equal(stored < 0 ? 1 : 0, run.logLines.Count(l => l.Contains("negative")));
+    }
+
     [Fact]
     public void A_broken_level_file_stops_the_start_with_a_message_naming_the_file_and_field()
     {

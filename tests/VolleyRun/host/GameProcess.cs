@@ -45,6 +45,45 @@ public sealed class GameProcess
         return result;
     }
 
+    /// <summary>
+    /// Starts the game with its script on standard input, left open so the run waits for more, and
+    /// kills it (SIGKILL: nothing is saved at exit) as soon as a line of output matches.
+    /// </summary>
+    public static GameProcess RunAndKill(string arguments, string stdin, Func<string, bool> killAfter, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = "dotnet",
+            Arguments = $"\"{GameDll}\" {arguments} --script -",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        var result = new GameProcess();
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardInput.Write(stdin);
+        p.StandardInput.Flush();
+        var reading = Task.Run(() =>
+        {
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                result.stdout.Add(line);
+                if (killAfter(line)) return true;
+            }
+            return false;
+        });
+        bool matched = reading.Wait(timeoutSeconds * 1000) && reading.Result;
+        p.Kill(true);
+        p.WaitForExit();
+        if (!matched) throw new TimeoutException("no matching line: " + string.Join("\n", result.stdout.TakeLast(20)));
+        result.exitCode = p.ExitCode;
+        result.stderr = err.Result;
+        return result;
+    }
+
     public static string WriteScript(string dir, string text)
     {
         var path = Path.Combine(dir, "script.txt");

@@ -44,7 +44,7 @@ public sealed class LevelSequenceTests
     }
 
     [Fact]
-    public void The_advanced_index_is_stored_only_when_the_next_level_starts()
+    public void Moving_on_stores_and_flushes_the_advanced_index_so_a_restart_resumes_at_the_menus_level()
     {
         using var f = FlowFixture.Standard(levelCount: 5);
         f.prefs.SetInt("Level", 7);
@@ -53,15 +53,71 @@ public sealed class LevelSequenceTests
         f.game.EndGame(true);
 
         f.sequence.PrepareNextLevel();
-        // Quitting at this menu would replay level 7 next run.
+        // Quitting or crashing at this menu must not replay level 7 next run.
         Assert.Equal(8, f.sequence.currentLevelIndex.Value);
-        Assert.Equal(7, f.prefs.GetRaw("Level"));
+        Assert.Equal(8, f.prefs.GetRaw("Level"));
+        Assert.False(f.prefs.isDirty);
         Assert.Empty(f.visibleLevels);
 
         f.game.StartGame();
         Assert.Equal(8, f.prefs.GetRaw("Level"));
         Assert.Equal(new[] { 3 }, f.visibleLevels);
         Assert.Equal((8, Enums.LevelState.start), f.analytics.levelReports[^1]);
+    }
+
+    [Fact]
+    public void The_index_is_stored_before_the_menu_shows()
+    {
+        using var f = FlowFixture.Standard(levelCount: 5).Start();
+        var storedAtMenu = new List<object?>();
+        f.game.levelState.Subscribe(s => { if (s == Enums.LevelState.pause) storedAtMenu.Add(f.prefs.GetRaw("Level")); });
+        f.game.StartGame();
+        f.game.EndGame(true);
+        f.sequence.PrepareNextLevel();
+
+        Assert.Equal(new object?[] { null, 1 }, storedAtMenu);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-7)]
+    [InlineData(int.MinValue)]
+    public void A_negative_stored_index_is_taken_as_zero_with_one_log_line(int stored)
+    {
+        using var f = FlowFixture.Standard(levelCount: 5);
+        f.prefs.SetInt("Level", stored);
+        f.Start();
+
+        Assert.Equal(0, f.sequence.currentLevelIndex.Value);
+        Assert.Single(f.log, l => l.Contains("negative"));
+        Assert.Contains($"Level: the stored index {stored} is negative; starting from 0", f.log);
+        f.t.scene.state.Add(GameStateWriter.Write);
+        Assert.Contains("\"levelIndex\":0", f.t.scene.state.Write(f.t.scene.clock));
+
+        f.game.StartGame();
+        Assert.Equal(new[] { 0 }, f.visibleLevels);
+        Assert.True(f.tutorial!.activeSelf);
+        Assert.Equal(0, f.prefs.GetRaw("Level"));
+        Assert.Equal((0, Enums.LevelState.start), Assert.Single(f.analytics.levelReports));
+    }
+
+    [Fact]
+    public void At_the_largest_index_moving_on_stays_there_and_the_level_plays_again()
+    {
+        using var f = FlowFixture.Standard(levelCount: 5);
+        f.prefs.SetInt("Level", int.MaxValue);
+        f.Start();
+        for (int n = 0; n < 2; n++)
+        {
+            f.game.StartGame();
+            Assert.Equal(new[] { int.MaxValue % 5 }, f.visibleLevels);
+            f.game.EndGame(true);
+            f.sequence.PrepareNextLevel();
+            Assert.Equal(int.MaxValue, f.sequence.currentLevelIndex.Value);
+            Assert.Equal(int.MaxValue, f.prefs.GetRaw("Level"));
+        }
+        Assert.All(f.analytics.levelReports, r => Assert.Equal(int.MaxValue, r.level));
+        Assert.DoesNotContain(f.log, l => l.Contains("negative"));
     }
 
     [Fact]
