@@ -3,6 +3,7 @@ using System.Text.Json;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Timing;
 using VolleyRun.Platform.Services.Ads;
+using VolleyRun.Platform.Services.AudioAds;
 
 namespace VolleyRun.Ads;
 
@@ -65,6 +66,7 @@ public static class AdStateWriter
             w.WriteBoolean("playing", unit?.isPlaying ?? false);
             w.WriteNumber("adsPlayed", unit?.adsPlayed ?? 0);
             w.WriteNumber("showRequests", unit?.showRequests ?? 0);
+            w.WriteBoolean("paused", AudioAdService.Find(Scene.Current)?.isPaused ?? false);
             w.WriteEndObject();
         }
         w.WriteEndObject();

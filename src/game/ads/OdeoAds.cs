@@ -104,5 +104,5 @@ public sealed class OdeoAds : Component
     }
 
     /// <summary>The application went to the background (true) or came back.</summary>
-    public void OnApplicationPause(bool pauseStatus) => AudioAdService.Of(gameObject.scene).OnApplicationPause(pauseStatus);
+    protected override void OnApplicationPause(bool pauseStatus) => AudioAdService.Of(gameObject.scene).OnApplicationPause(pauseStatus);
 }

@@ -14,7 +14,7 @@ public sealed class RatingExecutableTests
         var script = GameProcess.WriteScript(dir,
             "frames 1\nstate\n" +
             "key S\nframes 1\nkey N\nframes 1\nclick nextLevelButton\nframes 1\n" +
-            "key S\nframes 1\nkey N\nframes 1\nclick nextLevelButton\nframes 1\nstate\nseconds 0.6\nstate\n" +
+            "key S\nframes 1\nkey N\nframes 1\nclick nextLevelButton\nframes 2\nstate\nseconds 0.6\nstate\n" +
             "click btnRateYes\nseconds 0.5\nclick reviewStar4\nframes 1\nclick reviewSubmitButton\nseconds 3\nstate\n");
         var run = GameProcess.Run($"--headless --seed 3 --data-dir \"{dir}\" --script \"{script}\"");
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");

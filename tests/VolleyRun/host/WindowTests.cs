@@ -30,6 +30,31 @@ public sealed class WindowTests
         }
     }
 
+    [WindowFact]
+    public void Without_a_sound_device_standard_error_holds_only_the_games_line_about_running_silent()
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        // An empty ALSA configuration: no sound device exists, even on a machine with a sound card.
+        File.WriteAllText(temp.File("alsa-empty.conf"), "");
+        var env = new Dictionary<string, string>
+        {
+            ["ALSA_CONFIG_PATH"] = temp.File("alsa-empty.conf"),
+            ["HOME"] = dir,
+            ["XDG_RUNTIME_DIR"] = dir,
+            ["PULSE_SERVER"] = "unix:" + temp.File("no-pulse"),
+            ["JACK_NO_START_SERVER"] = "1",
+        };
+        var script = GameProcess.WriteScript(dir, "frames 5\nquit\n");
+
+        var run = GameProcess.Run($"--seed 2 --data-dir \"{dir}\" --script \"{script}\"", wrapper: WindowFactAttribute.Wrapper, environment: env);
+
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
+        var lines = run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "volleyrun: Audio device unavailable; running silent" }, lines);
+        Assert.Contains("Audio device unavailable; running silent", run.logLines);
+    }
+
     private static (int w, int h, int colours) Inspect(string path)
     {
         var image = PngImage.Load(path);

@@ -179,13 +179,17 @@ public sealed class OdeoAdsTests
         var unit = f.audio.logoAdUnit!;
         Assert.True(unit.isPlaying);
 
-        f.audio.OnApplicationPause(true);
+        // Focus loss alone is no pause: the ad plays on.
+        f.t.scene.SetApplicationState(focused: false, paused: false);
+        Assert.False(f.audioSdk.isPaused);
+        // What the window host reports when the window is minimised.
+        f.t.scene.SetApplicationState(focused: false, paused: true);
         float played = unit.playedSeconds;
         f.Seconds(20f);
         Assert.True(f.audioSdk.isPaused);
         Assert.Equal(played, unit.playedSeconds);
 
-        f.audio.OnApplicationPause(false);
+        f.t.scene.SetApplicationState(focused: true, paused: false);
         f.Seconds(f.audioSdk.adSeconds);
         Assert.False(unit.isPlaying);
     }

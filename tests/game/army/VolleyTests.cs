@@ -161,7 +161,7 @@ public sealed class VolleyTests
         float[] expectedAt = { 0.29f, 0.39f, 0.49f };
         for (int j = 0; j < 3; j++)
         {
-            Assert.InRange(seen.hits[j].time - volley, expectedAt[j] - Slack, expectedAt[j] + Slack);
+            AssertLandsAt(expectedAt[j], seen.hits[j].time - volley);
             // Only z travels: each arrow ends at the recorded hit point's z, at its own x and y.
             AssertNear(new Vector3(s.X, s.Y + 0.1f, frontZ), arrows[j].position);
         }
@@ -221,7 +221,14 @@ public sealed class VolleyTests
 
         var hit = Assert.Single(target.hits);
         Assert.Equal(expectedDamage, hit.damage);
-        Assert.InRange(hit.time - volley, flight - Slack, flight + Slack);
+        AssertLandsAt(flight, hit.time - volley);
+    }
+
+    /// <summary>An arrow lands in the first frame at or past its flight time, never a frame before.</summary>
+    private static void AssertLandsAt(float flight, float landedAfter)
+    {
+        float expected = MathF.Ceiling(flight / ArmyFixture.Dt - 1e-3f) * ArmyFixture.Dt;
+        Assert.Equal(expected, landedAfter, 4);
     }
 
     [Fact]

@@ -66,7 +66,9 @@ public sealed class RatingTests
     public void At_launch_only_a_stored_index_of_two_offers_the_prompt(int stored, bool offered)
     {
         using var r = new Rig(stored);
-        // Offered as soon as ReviewUI has started: the grow-in is already under way in the first frame.
+        // Offered as soon as ReviewUI has started: the grow-in takes its first step in the next frame.
+        Assert.Equal(0f, r.scale);
+        r.f.Frames(1);
         Assert.Equal(offered, r.scale > 0f);
         r.Seconds(1f);
         Assert.Equal(offered ? 1f : 0f, r.scale);
@@ -200,7 +202,8 @@ public sealed class RatingTests
             shrinkFrames++;
             if (shrinkFrames == 90) halfway = r.scale;
         }
-        Assert.InRange(shrinkFrames, 179, 181);
+        // The click's frame, then 3 s of steps from the next one (a float sum of 1/60 may need one more).
+        Assert.InRange(shrinkFrames, 181, 182);
         Assert.InRange(halfway, 0.05f, 0.95f);
         Assert.Equal(0f, r.scale);
 

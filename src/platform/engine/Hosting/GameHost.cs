@@ -25,6 +25,9 @@ public sealed class GameHost : IScriptTarget, IDisposable
     private Vector2? pendingTap;
     private readonly List<KeyCode> pendingKeys = new();
     private volatile bool stopRequested;
+    // The window as a script plays it: focused and shown until the script says otherwise.
+    private bool scriptFocused = true;
+    private bool scriptMinimised;
 
     private GameHost(HostOptions options, SceneServices services, IHostBackend backend, TextWriter output)
     {
@@ -160,6 +163,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
                 dt = Math.Clamp(backend.frameTime, 0f, 0.1f);
             }
             else FeedScriptInput();
+            ReportApplicationState(live);
             services.input.screenWidth = backend.width;
             services.input.screenHeight = backend.height;
             scene.Tick(dt);
@@ -174,6 +178,14 @@ public sealed class GameHost : IScriptTarget, IDisposable
     {
         context.Cancel = true;
         stopRequested = true;
+    }
+
+    // A minimised window has no focus, whatever the focus flag says.
+    private void ReportApplicationState(bool live)
+    {
+        bool minimised = live ? backend.minimised : scriptMinimised;
+        bool focused = (live ? backend.focused : scriptFocused) && !minimised;
+        scene!.SetApplicationState(focused, minimised);
     }
 
     private void FeedScriptInput()
@@ -226,6 +238,10 @@ public sealed class GameHost : IScriptTarget, IDisposable
     public void PointerMove(float x, float y) => pointerPosition = new Vector2(x, y);
 
     public void PointerUp() => pointerHeld = false;
+
+    public void SetFocus(bool focused) => scriptFocused = focused;
+
+    public void SetMinimised(bool minimised) => scriptMinimised = minimised;
 
     public string StateJson() => scene!.state.Write(services.clock);
 

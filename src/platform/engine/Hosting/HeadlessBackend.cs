@@ -17,6 +17,8 @@ public sealed class HeadlessBackend : IHostBackend
     public int width { get; }
     public int height { get; }
     public bool shouldClose => false;
+    public bool focused => true;
+    public bool minimised => false;
     public bool hasDevices => false;
     public float frameTime => 0f;
     public IAudioBackend audio { get; } = new NullAudio();

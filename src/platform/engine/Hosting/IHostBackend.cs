@@ -16,6 +16,10 @@ public interface IHostBackend : IDisposable
     int height { get; }
     /// <summary>True once the player has closed the window.</summary>
     bool shouldClose { get; }
+    /// <summary>Whether the window has the input focus (always, without a window).</summary>
+    bool focused { get; }
+    /// <summary>Whether the window is minimised (never, without a window).</summary>
+    bool minimised { get; }
     /// <summary>False when there are no devices to read: input then comes from the script alone.</summary>
     bool hasDevices { get; }
     /// <summary>Seconds the last frame took on the real clock.</summary>

@@ -11,6 +11,10 @@ public interface IScriptTarget
     void PointerDown(float x, float y);
     void PointerMove(float x, float y);
     void PointerUp();
+    /// <summary>From the next frame on, the window has the focus or has lost it.</summary>
+    void SetFocus(bool focused);
+    /// <summary>From the next frame on, the window is minimised or restored.</summary>
+    void SetMinimised(bool minimised);
     string StateJson();
     /// <summary>False with a note when no window draws.</summary>
     bool Screenshot(string path, out string? error);

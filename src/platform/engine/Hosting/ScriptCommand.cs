@@ -6,7 +6,7 @@ namespace VolleyRun.Platform.Hosting;
 /// <summary>One parsed line of a scenario script.</summary>
 public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, int count = 0, float value = 0f, float x = 0f, float y = 0f, string text = "", KeyCode key = KeyCode.None)
 {
-    public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit }
+    public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit, Focus, Minimise }
 
     /// <summary>Parses a line; null with no error for blank lines and comments.</summary>
     public static ScriptCommand? Parse(string raw, int line, out string? error)
@@ -51,6 +51,10 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
             case "screenshot":
                 if (argc != 1) { error = "screenshot takes one file name"; return null; }
                 return new ScriptCommand(Verb.Screenshot, line, text: parts[1]);
+            case "focus":
+            case "minimise":
+                if (argc != 1 || parts[1] is not ("on" or "off")) { error = verb + " takes on or off"; return null; }
+                return new ScriptCommand(verb == "focus" ? Verb.Focus : Verb.Minimise, line, count: parts[1] == "on" ? 1 : 0);
             case "quit":
                 if (argc != 0) { error = "quit takes no arguments"; return null; }
                 return new ScriptCommand(Verb.Quit, line);

@@ -98,6 +98,8 @@ public sealed class ScriptRunner
                 case ScriptCommand.Verb.Screenshot:
                     if (!target.Screenshot(c.text, out var se)) Console.Error.WriteLine($"script line {c.line}: {se}");
                     break;
+                case ScriptCommand.Verb.Focus: target.SetFocus(c.count != 0); break;
+                case ScriptCommand.Verb.Minimise: target.SetMinimised(c.count != 0); break;
                 case ScriptCommand.Verb.Quit: return Finish(0);
             }
         }

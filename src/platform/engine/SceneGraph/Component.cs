@@ -57,6 +57,10 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     /// <summary>A trigger contact with another collider began.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>The application went to the background, its window minimised (true), or came back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool pauseStatus) { }
+    /// <summary>The application's window gained (true) or lost (false) the input focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);

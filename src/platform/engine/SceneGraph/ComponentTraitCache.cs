@@ -15,12 +15,14 @@ internal static class ComponentTraitCache
         if (Overrides(type, nameof(Component.Update))) traits |= ComponentTraits.Update;
         if (Overrides(type, nameof(Component.FixedUpdate))) traits |= ComponentTraits.FixedUpdate;
         if (Overrides(type, nameof(Component.LateUpdate))) traits |= ComponentTraits.LateUpdate;
+        if (Overrides(type, nameof(Component.OnApplicationPause), typeof(bool))) traits |= ComponentTraits.ApplicationPause;
+        if (Overrides(type, nameof(Component.OnApplicationFocus), typeof(bool))) traits |= ComponentTraits.ApplicationFocus;
         return traits;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

@@ -1,6 +1,6 @@
 namespace VolleyRun.Platform.SceneGraph;
 
-/// <summary>Which per-frame steps a component type overrides, so the loop only calls those.</summary>
+/// <summary>Which per-frame steps and notifications a component type overrides, so the scene only calls those.</summary>
 [Flags]
 internal enum ComponentTraits
 {
@@ -8,4 +8,6 @@ internal enum ComponentTraits
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    ApplicationPause = 8,
+    ApplicationFocus = 16,
 }

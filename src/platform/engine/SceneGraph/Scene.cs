@@ -298,6 +298,52 @@ public sealed class Scene : IDisposable
         return null;
     }
 
+    /// <summary>Whether the application's window has the input focus, as last reported.</summary>
+    public bool applicationFocused { get; private set; } = true;
+    /// <summary>Whether the application is in the background (its window minimised), as last reported.</summary>
+    public bool applicationPaused { get; private set; }
+
+    /// <summary>
+    /// The host reports the application's focus and pause here, before a frame; every live
+    /// component that listens hears each change once. Going away, the focus goes before the pause
+    /// begins; coming back, the pause ends before the focus returns.
+    /// </summary>
+    public void SetApplicationState(bool focused, bool paused)
+    {
+        if (!focused && applicationFocused)
+        {
+            applicationFocused = false;
+            Notify(ComponentTraits.ApplicationFocus, false);
+        }
+        if (paused != applicationPaused)
+        {
+            applicationPaused = paused;
+            Notify(ComponentTraits.ApplicationPause, paused);
+        }
+        if (focused && !applicationFocused)
+        {
+            applicationFocused = true;
+            Notify(ComponentTraits.ApplicationFocus, true);
+        }
+    }
+
+    private void Notify(ComponentTraits which, bool value)
+    {
+        if (!loaded) return;
+        // The count is read each turn: a listener may add components.
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((c.traits & which) == 0 || !c.awoken || !c.isActiveAndEnabled) continue;
+            try
+            {
+                if (which == ComponentTraits.ApplicationPause) c.OnApplicationPause(value);
+                else c.OnApplicationFocus(value);
+            }
+            catch (Exception e) { Fail(e, c, which == ComponentTraits.ApplicationPause ? "OnApplicationPause" : "OnApplicationFocus"); }
+        }
+    }
+
     /// <summary>Runs one frame of dt seconds of unscaled time.</summary>
     public void Tick(float dt)
     {

@@ -12,7 +12,6 @@ public sealed class Coroutine
     internal float resumeAt;
     internal int resumeFrame;
     internal Coroutine? awaited;
-    internal bool fixedStepSeen;
 
     public bool isDone { get; internal set; }
 

@@ -40,9 +40,18 @@ public sealed class RoutineRunner
             if (running[i].owner == owner) running[i].isDone = true;
     }
 
+    /// <summary>
+    /// Resumes the routines waiting for a fixed step, once for each step: a long frame holds
+    /// several. Routines started meanwhile wait for the next step.
+    /// </summary>
     internal void OnFixedStep()
     {
-        for (int i = 0; i < running.Count; i++) running[i].fixedStepSeen = true;
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = running[i];
+            if (!co.isDone && co.wait == Coroutine.WaitKind.FixedStep) Step(co);
+        }
     }
 
     internal void Tick()
@@ -62,7 +71,8 @@ public sealed class RoutineRunner
         Coroutine.WaitKind.NextFrame => clock.frameCount >= co.resumeFrame,
         Coroutine.WaitKind.Seconds => clock.time >= co.resumeAt && clock.frameCount >= co.resumeFrame,
         Coroutine.WaitKind.Frames => clock.frameCount >= co.resumeFrame,
-        Coroutine.WaitKind.FixedStep => co.fixedStepSeen,
+        // Only the fixed steps resume these.
+        Coroutine.WaitKind.FixedStep => false,
         Coroutine.WaitKind.Routine => co.awaited == null || co.awaited.isDone,
         _ => true,
     };
@@ -104,7 +114,6 @@ public sealed class RoutineRunner
                     return;
                 case WaitForFixedUpdate:
                     co.wait = Coroutine.WaitKind.FixedStep;
-                    co.fixedStepSeen = false;
                     return;
                 case Coroutine other:
                     co.wait = Coroutine.WaitKind.Routine;

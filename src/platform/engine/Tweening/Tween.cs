@@ -16,6 +16,7 @@ public sealed class Tween
     internal float duration;
     internal float delay;
     internal float elapsed;
+    internal int startFrame;
     internal bool begun;
     internal bool done;
     internal Ease ease;

@@ -5,7 +5,11 @@ using VolleyRun.Platform.Timing;
 
 namespace VolleyRun.Platform.Tweening;
 
-/// <summary>Advances every tween once per frame in game time; completions fire in start order.</summary>
+/// <summary>
+/// Advances every tween once per frame in game time, from the frame after the one that started
+/// it (a tween started before the tweens' turn would otherwise take a step in its own frame and
+/// land a frame early); completions fire in start order.
+/// </summary>
 public sealed class TweenRunner
 {
     private static readonly Predicate<Tween> isDone = t => t.done;
@@ -31,6 +35,7 @@ public sealed class TweenRunner
         t.target = target;
         t.to = to;
         t.duration = duration;
+        t.startFrame = clock.frameCount;
         active.Add(t);
         return t;
     }
@@ -52,6 +57,7 @@ public sealed class TweenRunner
             var t = active[i];
             if (t.done) { any = true; continue; }
             if (t.target == null || t.target.gameObject.isDestroyed) { t.done = true; any = true; continue; }
+            if (t.startFrame == clock.frameCount) continue;
             t.elapsed += dt;
             if (t.elapsed < t.delay) continue;
             if (!t.begun)

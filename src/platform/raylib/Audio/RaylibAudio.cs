@@ -36,22 +36,34 @@ public sealed class RaylibAudio : IAudioBackend
     /// <summary>How many clips have sounds loaded on the device.</summary>
     public int loadedClipCount => loaded.Count;
 
-    /// <summary>Opens the default output device. Never throws; without one the result is silent.</summary>
+    /// <summary>
+    /// Opens the default output device. Never throws; without one the result is silent, and the
+    /// game's one line about it is all that reaches standard error (the sound libraries' own
+    /// complaints are dropped).
+    /// </summary>
     public static RaylibAudio Create(GameLog log)
     {
         try
         {
             // Raylib's info lines are not game log lines; let only its warnings through.
             RaylibTrace.Install();
-            Raylib.InitAudioDevice();
+            AlsaErrors.Silence();
+            RaylibTrace.Quiet(true);
+            try { Raylib.InitAudioDevice(); }
+            finally { RaylibTrace.Quiet(false); }
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, true);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            log.Line($"{UnavailableMessage} ({e.Message})");
-            return new RaylibAudio(log, false);
+            return Silent(log, $"{UnavailableMessage} ({e.Message})");
         }
-        log.Line(UnavailableMessage);
+        return Silent(log, UnavailableMessage);
+    }
+
+    private static RaylibAudio Silent(GameLog log, string message)
+    {
+        log.Line(message);
+        log.Warn(message);
         return new RaylibAudio(log, false);
     }
 

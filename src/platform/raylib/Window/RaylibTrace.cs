@@ -20,6 +20,12 @@ internal static unsafe class RaylibTrace
         Raylib.SetTraceLogCallback(&OnTrace);
     }
 
+    /// <summary>
+    /// Drops raylib's lines meanwhile: for a step whose failure the game reports in its own words
+    /// (opening the sound device).
+    /// </summary>
+    public static void Quiet(bool quiet) => Raylib.SetTraceLogLevel(quiet ? TraceLogLevel.None : TraceLogLevel.Warning);
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnTrace(int logLevel, sbyte* text, sbyte* args)
     {

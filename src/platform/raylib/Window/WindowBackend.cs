@@ -26,6 +26,8 @@ public sealed class WindowBackend : IHostBackend
     public int height => Raylib.GetScreenHeight();
     public float frameTime => Raylib.GetFrameTime();
     public bool shouldClose => Raylib.WindowShouldClose();
+    public bool focused => Raylib.IsWindowFocused();
+    public bool minimised => Raylib.IsWindowMinimized();
     public bool hasDevices => true;
     public bool canScreenshot => true;
     public IAudioBackend audio { get; private set; } = new NullAudio();

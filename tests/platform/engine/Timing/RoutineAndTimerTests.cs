@@ -92,6 +92,38 @@ public sealed class RoutineAndTimerTests
         Assert.Equal(2, log.Count);
     }
 
+    private sealed class FixedRecorder : Component
+    {
+        public readonly List<string> log = new();
+        protected internal override void FixedUpdate() => log.Add("F");
+    }
+
+    private static IEnumerator RecordFixedSteps(List<string> log)
+    {
+        while (true)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            log.Add("R");
+        }
+    }
+
+    [Theory]
+    [InlineData(0.01f, "")]
+    [InlineData(0.025f, "FR")]
+    [InlineData(0.045f, "FRFR")]
+    [InlineData(0.065f, "FRFRFR")]
+    [InlineData(0.5f, "FRFRFRFRFRFRFRFR")] // the loop's cap of 8 steps a frame
+    public void Each_fixed_step_of_a_long_frame_resumes_a_fixed_step_wait_after_its_fixed_update(float dt, string expected)
+    {
+        using var t = new TestScene();
+        var h = t.Add<FixedRecorder>("h");
+        t.Load();
+        t.Frames(1, 0f);
+        h.StartCoroutine(RecordFixedSteps(h.log));
+        t.Frames(1, dt);
+        Assert.Equal(expected, string.Concat(h.log));
+    }
+
     [Fact]
     public void Timer_with_zero_delay_fires_in_the_next_frame_not_the_same_one()
     {

@@ -1,6 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using static VolleyRun.Platform.Tests.SceneGraph.SceneLifecycleTests;
 using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Timing;
 using VolleyRun.Platform.Tweening;
 using VolleyRun.Testing;
 
@@ -92,6 +95,80 @@ public sealed class TweenTests
         t.Frames(7);
         Assert.Equal(new[] { "a", "b", "a2" }, order);
         Assert.Equal(Vector3.One, a.transform.scale);
+    }
+
+    public enum StartedFrom { Update, FixedUpdate, Routine, Timer, LateUpdate }
+
+    private sealed class Starter : Component
+    {
+        public StartedFrom from;
+        public bool go;
+        public int startedAt = -1;
+        public int doneAt = -1;
+
+        protected internal override void FixedUpdate() => Go(StartedFrom.FixedUpdate);
+        protected internal override void Update()
+        {
+            if (go && from == StartedFrom.Routine) StartCoroutine(StartNow());
+            if (go && from == StartedFrom.Timer) Invoke(() => Start(), 0f);
+            Go(StartedFrom.Update);
+        }
+        protected internal override void LateUpdate() => Go(StartedFrom.LateUpdate);
+
+        private IEnumerator StartNow()
+        {
+            Start();
+            yield break;
+        }
+
+        private void Go(StartedFrom step)
+        {
+            if (go && from == step) Start();
+        }
+
+        private new void Start()
+        {
+            go = false;
+            startedAt = Time.frameCount;
+            transform.DOMoveZ(1f, 0.125f).SetEase(Ease.Linear).OnComplete(() => doneAt = Time.frameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(StartedFrom.FixedUpdate)]
+    [InlineData(StartedFrom.Update)]
+    [InlineData(StartedFrom.Routine)]
+    [InlineData(StartedFrom.LateUpdate)]
+    public void A_tween_takes_its_first_step_in_the_frame_after_it_starts(StartedFrom from)
+    {
+        const float dt = 1f / 64f; // 0.125 s is 8 frames exactly
+        using var t = new TestScene();
+        var s = t.Add<Starter>("s", c => c.from = from);
+        t.Load();
+        t.Frames(2, dt);
+        s.go = true;
+        // a fixed step (0.02 s) falls in this frame for the start from FixedUpdate
+        t.Frames(1, dt);
+        Assert.Equal(0f, s.transform.position.Z);
+        t.Frames(1, dt);
+        Assert.Equal(1f / 8f, s.transform.position.Z, 5);
+        t.Frames(10, dt);
+        Assert.Equal(s.startedAt + 8, s.doneAt);
+    }
+
+    [Fact]
+    public void A_tween_started_by_a_timer_also_waits_for_the_next_frame()
+    {
+        const float dt = 1f / 64f;
+        using var t = new TestScene();
+        var s = t.Add<Starter>("s", c => c.from = StartedFrom.Timer);
+        t.Load();
+        t.Frames(2, dt);
+        s.go = true;
+        t.Frames(2, dt); // the timer falls due in the frame after the one that set it
+        Assert.Equal(0f, s.transform.position.Z);
+        t.Frames(10, dt);
+        Assert.Equal(s.startedAt + 8, s.doneAt);
     }
 
     [Fact]

@@ -36,6 +36,7 @@ public sealed class RaylibAudioTests
         Assert.True(r.Bool("reopened"), "the device did not open again after Shutdown. Child output:\n" + r.output);
         Assert.Equal(1, r.Int("reopenedLoadedClips"));
         Assert.Empty(r.Lines("allLogLines"));
+        Assert.Empty(r.stderrLines);
     }
 
     [Fact]
@@ -54,6 +55,8 @@ public sealed class RaylibAudioTests
         Assert.Equal(StartupHook.PlaysOfFirstClip + 3, r.Int("plays"));
         Assert.Equal(0, r.Int("loadedClips"));
         Assert.False(r.Bool("reopened"));
+        // Each of the two openings says so in the game's words, and nothing else reaches standard error.
+        Assert.Equal(new[] { RaylibAudio.UnavailableMessage, RaylibAudio.UnavailableMessage }, r.stderrLines);
     }
 
     // ---- the child process ----
@@ -61,8 +64,10 @@ public sealed class RaylibAudioTests
     private sealed class ProbeResult
     {
         private readonly JsonElement root;
-        public ProbeResult(JsonElement root, string output) { this.root = root; this.output = output; }
+        public ProbeResult(JsonElement root, string output, string stderr) { this.root = root; this.output = output; this.stderr = stderr; }
         public string output { get; }
+        public string[] stderrLines => stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        private readonly string stderr;
         public bool Bool(string key) => root.GetProperty(key).GetBoolean();
         public int Int(string key) => root.GetProperty(key).GetInt32();
         public long Long(string key) => root.GetProperty(key).GetInt64();
@@ -111,7 +116,7 @@ public sealed class RaylibAudioTests
         string? line = stdout.Result.Split('\n').FirstOrDefault(l => l.StartsWith(StartupHook.ResultPrefix, StringComparison.Ordinal));
         Assert.True(line != null, "the audio probe printed no result:\n" + output);
         using var doc = JsonDocument.Parse(line![StartupHook.ResultPrefix.Length..]);
-        return new ProbeResult(doc.RootElement.Clone(), output);
+        return new ProbeResult(doc.RootElement.Clone(), output, stderr.Result);
     }
 
     private static string DotnetHost()
