@@ -24,7 +24,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private const float NearPlane = 0.1f;
     private const float FarPlane = 200f;
     private const float GroundSize = 160f;
-    /// <summary>Composites (archers) farther than this take their plainer mesh.</summary>
+    /// <summary>
+    /// Composites (archers, arrows) take their built mesh only nearer than this; up to the far
+    /// depth (a level's squad stands within it) they take the middle one, and the plainest beyond.
+    /// </summary>
+    private const float CompositeNearDepth = 1.2f;
     private const float CompositeFarDepth = 3.6f;
 
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
@@ -183,7 +187,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         if (!visible) return;
         float depth = Vector3.Dot(centre - eye, viewForward);
-        int slot = r.composite != null ? meshes!.SlotOf(r.composite, depth > CompositeFarDepth) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
+        int slot = r.composite != null ? meshes!.SlotOf(r.composite, depth < CompositeNearDepth ? 0 : depth < CompositeFarDepth ? 1 : 2) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
         var batch = BatchFor(slot, r.color, r.emissive);
         // Raylib's layout keeps the translation in the last column: the transpose of ours.
         batch.Add(new Matrix4x4(
