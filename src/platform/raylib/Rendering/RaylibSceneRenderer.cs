@@ -46,6 +46,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private ShapeMeshes? meshes;
     private LitShader? lit;
     private ShadowBlobs? shadows;
+    private ProbeDrawer? probes;
     private bool gpuReady;
     private bool gpuFailed;
     private Label[] labels = new Label[64];
@@ -80,6 +81,17 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var up = brain.up;
         float fov = brain.fieldOfView;
         SetView(position, target, up, fov, w, h);
+        if (gpuReady && FindProbe(scene) is { } probe)
+        {
+            probes ??= new ProbeDrawer();
+            stats?.Mark(0);
+            instancesDrawn = probes.Draw(probe, new Camera3D(Mirror(position), Mirror(target), Mirror(up), fov, CameraProjection.Perspective), meshes![ShapeMeshes.Cube]);
+            drawCalls = 1;
+            stats?.Mark(1);
+            stats?.Mark(2);
+            stats?.EndFrame(instancesDrawn, drawCalls);
+            return;
+        }
 
         Raylib.ClearBackground(light.skyHorizon.ToRaylib());
         DrawSky(scene, w, h);
@@ -91,6 +103,16 @@ internal sealed class RaylibSceneRenderer : IDisposable
         DrawLabels(w, h, font, scene);
         stats?.Mark(2);
         stats?.EndFrame(instancesDrawn, drawCalls);
+    }
+
+    private static InstanceProbe? FindProbe(Scene scene)
+    {
+        for (int i = 0; i < scene.objectCount; i++)
+        {
+            var obj = scene.GetObjectAt(i);
+            if (obj.activeSelf && !obj.isDestroyed && obj.GetComponent<InstanceProbe>() is { enabled: true } probe) return probe;
+        }
+        return null;
     }
 
     // Gathering ---------------------------------------------------------------------------
@@ -387,6 +409,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     public void Dispose()
     {
         shadows?.Dispose();
+        probes?.Dispose();
         meshes?.Dispose();
         lit?.Dispose();
         stats?.Report();
