@@ -130,12 +130,12 @@ public static class Figures
         var shaft = Color.Hex(0xFFD166);
         const CompositeMesh.DrawnAt Near = CompositeMesh.DrawnAt.Near;
         // Thousands fly at once: beyond arm's length an arrow is one golden spike over its
-        // fletching, eight corners in all.
+        // fletching, eight corners in all, and from afar the spike alone.
         return new CompositeMesh("arrow")
     .Add(Shape.Cylinder, new Vector3(0.022f, 0.28f, 0.022f), Vector3.Zero, shaft, Near, alongZ)
     .Add(Shape.Cone, new Vector3(0.045f, 0.08f, 0.045f), new Vector3(0, 0, 0.175f), Color.Hex(0xD9E0E8), Near, alongZ)
     .Add(Shape.Cone, new Vector3(0.03f, 0.355f, 0.03f), new Vector3(0, 0, 0.0375f), shaft, CompositeMesh.DrawnAt.MiddleAndFar, alongZ)
-    .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching)
+    .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true)
     .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, Near);
     }
 
