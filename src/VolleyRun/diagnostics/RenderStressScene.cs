@@ -39,6 +39,19 @@ public static class RenderStressScene
         cam.fieldOfView = 55f;
     }
 
+    /// <summary>
+    /// The yardstick: as many plain instanced cubes as a stress scene draws instances, with the
+    /// simplest shader and nothing else, under the box wall's camera.
+    /// </summary>
+    public static void BuildProbe(Scene scene, int count)
+    {
+        new GameObject(scene, "probe").AddComponent<InstanceProbe>().count = count;
+        var cam = new GameObject(scene, "probeCamera").AddComponent<VirtualCamera>();
+        cam.transform.localPos = new Vector3(0, 2.1f, -2.5f);
+        cam.transform.localRot = MathUtil.FromEuler(25, 0, 0);
+        cam.fieldOfView = 55f;
+    }
+
     public static void Build(Scene scene, FigureMakers figures, int soldiers, int arrows, int enemies)
     {
         var ground = new GameObject(scene, "stressTrack").AddComponent<MeshRenderer>();

@@ -71,10 +71,12 @@ public static class Figures
     /// <summary>The archer of a rank, built once: white parts marked tinted take the tunic colour.</summary>
     private static CompositeMesh ArcherMesh(int rank) => archers[rank - 1] ??= BuildArcher(rank);
 
-    // Squads run to a hundred archers, so each is kept to a few hundred corners: the parts
-    // marked as details are left out when an archer is drawn from afar.
+    // Squads run to a hundred archers, so each is kept to a few hundred corners near and about
+    // a hundred at the distances a level shows them: the smallest trims are drawn near only, the
+    // parts marked as details are left out from afar.
     private static CompositeMesh BuildArcher(int rank)
     {
+        const CompositeMesh.DrawnAt Near = CompositeMesh.DrawnAt.Near;
         var trim = SoldierColors.TrimForLevel(rank);
         var white = Color.White;
         var shade = Color.Hex(0xD0D0D0);
@@ -84,8 +86,8 @@ public static class Figures
         m.Add(Shape.Cube, new Vector3(0.042f, 0.095f, 0.05f), new Vector3(0.024f, 0.0475f, 0.004f), boots);
         // Tunic, a belt with a buckle, and a cape down the back.
         m.Add(Shape.Cylinder, new Vector3(0.11f, 0.125f, 0.11f), new Vector3(0, 0.1425f, 0), white, tinted: true);
-        m.Add(Shape.Cylinder, new Vector3(0.118f, 0.022f, 0.118f), new Vector3(0, 0.112f, 0), darkWood, detail: true);
-        m.Add(Shape.Cube, new Vector3(0.026f, 0.022f, 0.004f), new Vector3(0, 0.112f, 0.06f), SoldierColors.Gold, detail: true);
+        m.Add(Shape.Cylinder, new Vector3(0.118f, 0.022f, 0.118f), new Vector3(0, 0.112f, 0), darkWood, Near);
+        m.Add(Shape.Cube, new Vector3(0.026f, 0.022f, 0.004f), new Vector3(0, 0.112f, 0.06f), SoldierColors.Gold, Near);
         m.Add(Shape.Cube, new Vector3(0.1f, 0.145f, 0.008f), new Vector3(0, 0.14f, -0.062f), Color.Hex(0xB8B8B8), Euler(-6, 0, 0), tinted: true);
         // The arm that holds the bow out in front.
         m.Add(Shape.Cylinder, new Vector3(0.03f, 0.08f, 0.03f), new Vector3(0.064f, 0.18f, 0.028f), shade, Euler(75, 0, 0), tinted: true, detail: true);
@@ -95,11 +97,11 @@ public static class Figures
         m.Add(Shape.Cube, new Vector3(0.013f, 0.017f, 0.003f), new Vector3(0.018f, 0.262f, 0.044f), Color.Hex(0x2B2118), detail: true);
         m.Add(Shape.Cylinder, new Vector3(0.115f, 0.012f, 0.115f), new Vector3(0, 0.288f, 0), trim.Scale(0.85f), detail: true);
         m.Add(Shape.Cone, new Vector3(0.1f, 0.06f, 0.1f), new Vector3(0, 0.313f, -0.004f), trim, Euler(-8, 0, 0));
-        m.Add(Shape.Cube, new Vector3(0.004f, 0.022f, 0.05f), new Vector3(0.04f, 0.305f, -0.025f), fletching, Euler(-25, 0, 20), detail: true);
+        m.Add(Shape.Cube, new Vector3(0.004f, 0.022f, 0.05f), new Vector3(0.04f, 0.305f, -0.025f), fletching, Near, Euler(-25, 0, 20));
         // Quiver on the back with fletchings showing.
         m.Add(Shape.Cylinder, new Vector3(0.035f, 0.1f, 0.035f), new Vector3(-0.03f, 0.19f, -0.075f), wood, Euler(-15, 0, 10));
         m.Add(Shape.Cube, new Vector3(0.004f, 0.03f, 0.02f), new Vector3(-0.04f, 0.25f, -0.085f), fletching, Euler(-15, 0, 10), detail: true);
-        m.Add(Shape.Cube, new Vector3(0.004f, 0.03f, 0.02f), new Vector3(-0.028f, 0.252f, -0.09f), bowString, Euler(-15, 0, 10), detail: true);
+        m.Add(Shape.Cube, new Vector3(0.004f, 0.03f, 0.02f), new Vector3(-0.028f, 0.252f, -0.09f), bowString, Near, Euler(-15, 0, 10));
         // The bow: two limbs bent towards the archer and a string across them.
         var bow = new Vector3(0.075f, 0.17f, 0.055f);
         m.Add(Shape.Cylinder, new Vector3(0.014f, 0.1f, 0.014f), bow + new Vector3(0, 0.045f, 0.01f), wood, Euler(-20, 0, 0));
@@ -125,11 +127,16 @@ public static class Figures
     private static CompositeMesh BuildArrowMesh()
     {
         var alongZ = Euler(90, 0, 0);
+        var shaft = Color.Hex(0xFFD166);
+        const CompositeMesh.DrawnAt Near = CompositeMesh.DrawnAt.Near;
+        // Thousands fly at once: beyond arm's length an arrow is one golden spike over its
+        // fletching, eight corners in all, and from afar the spike alone.
         return new CompositeMesh("arrow")
-    .Add(Shape.Cylinder, new Vector3(0.022f, 0.28f, 0.022f), Vector3.Zero, Color.Hex(0xFFD166), alongZ)
-    .Add(Shape.Cone, new Vector3(0.045f, 0.08f, 0.045f), new Vector3(0, 0, 0.175f), Color.Hex(0xD9E0E8), alongZ)
+    .Add(Shape.Cylinder, new Vector3(0.022f, 0.28f, 0.022f), Vector3.Zero, shaft, Near, alongZ)
+    .Add(Shape.Cone, new Vector3(0.045f, 0.08f, 0.045f), new Vector3(0, 0, 0.175f), Color.Hex(0xD9E0E8), Near, alongZ)
+    .Add(Shape.Cone, new Vector3(0.03f, 0.355f, 0.03f), new Vector3(0, 0, 0.0375f), shaft, CompositeMesh.DrawnAt.MiddleAndFar, alongZ)
     .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true)
-    .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true);
+    .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, Near);
     }
 
     /// <summary>

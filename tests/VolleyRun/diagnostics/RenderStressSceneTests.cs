@@ -36,4 +36,18 @@ public sealed class RenderStressSceneTests
         }
         Assert.NotNull(t.scene.cameras.live);
     }
+
+    [Fact]
+    public void The_probe_scene_asks_for_as_many_plain_cubes_as_the_combat_scene_draws_and_nothing_else()
+    {
+        using var t = new TestScene();
+        RenderStressScene.BuildProbe(t.scene, Program.RenderProbeInstances);
+        t.Load();
+        t.Frames(2);
+        var probe = t.scene.Find("probe")!.GetComponent<InstanceProbe>()!;
+        Assert.Equal(3454, probe.count);
+        Assert.NotNull(t.scene.cameras.live);
+        for (int o = 0; o < t.scene.objectCount; o++)
+            Assert.Null(t.scene.GetObjectAt(o).GetComponent<MeshRenderer>());
+    }
 }

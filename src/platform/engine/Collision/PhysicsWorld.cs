@@ -226,7 +226,9 @@ public sealed class PhysicsWorld
                 for (int x = x0; x <= x1; x++) cellStart[z * gridWidth + x + 1]++;
         }
         for (int k = 0; k < cells; k++) cellStart[k + 1] += cellStart[k];
-        if (cellItems.Length < total) cellItems = new int[Math.Max(total, cellItems.Length * 2)];
+        // Room for twice the count: moving colliders straddle a few more cells from one frame to
+        // the next, and growing by exactly what is needed would allocate again and again.
+        if (cellItems.Length < total) cellItems = new int[Math.Max(total * 2, cellItems.Length * 2)];
         Array.Copy(cellStart, cellFill, cells);
         for (int e = 0; e < entryCount; e++)
         {

@@ -24,7 +24,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private const float NearPlane = 0.1f;
     private const float FarPlane = 200f;
     private const float GroundSize = 160f;
-    /// <summary>Composites (archers) farther than this take their plainer mesh.</summary>
+    /// <summary>
+    /// Composites (archers, arrows) take their built mesh only nearer than this; up to the far
+    /// depth (a level's squad stands within it) they take the middle one, and the plainest beyond.
+    /// </summary>
+    private const float CompositeNearDepth = 1.2f;
     private const float CompositeFarDepth = 3.6f;
 
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
@@ -42,6 +46,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private ShapeMeshes? meshes;
     private LitShader? lit;
     private ShadowBlobs? shadows;
+    private ProbeDrawer? probes;
     private bool gpuReady;
     private bool gpuFailed;
     private Label[] labels = new Label[64];
@@ -76,6 +81,17 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var up = brain.up;
         float fov = brain.fieldOfView;
         SetView(position, target, up, fov, w, h);
+        if (gpuReady && FindProbe(scene) is { } probe)
+        {
+            probes ??= new ProbeDrawer();
+            stats?.Mark(0);
+            instancesDrawn = probes.Draw(probe, new Camera3D(Mirror(position), Mirror(target), Mirror(up), fov, CameraProjection.Perspective), meshes![ShapeMeshes.Cube]);
+            drawCalls = 1;
+            stats?.Mark(1);
+            stats?.Mark(2);
+            stats?.EndFrame(instancesDrawn, drawCalls);
+            return;
+        }
 
         Raylib.ClearBackground(light.skyHorizon.ToRaylib());
         DrawSky(scene, w, h);
@@ -87,6 +103,16 @@ internal sealed class RaylibSceneRenderer : IDisposable
         DrawLabels(w, h, font, scene);
         stats?.Mark(2);
         stats?.EndFrame(instancesDrawn, drawCalls);
+    }
+
+    private static InstanceProbe? FindProbe(Scene scene)
+    {
+        for (int i = 0; i < scene.objectCount; i++)
+        {
+            var obj = scene.GetObjectAt(i);
+            if (obj.activeSelf && !obj.isDestroyed && obj.GetComponent<InstanceProbe>() is { enabled: true } probe) return probe;
+        }
+        return null;
     }
 
     // Gathering ---------------------------------------------------------------------------
@@ -183,7 +209,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         if (!visible) return;
         float depth = Vector3.Dot(centre - eye, viewForward);
-        int slot = r.composite != null ? meshes!.SlotOf(r.composite, depth > CompositeFarDepth) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
+        int slot = r.composite != null ? meshes!.SlotOf(r.composite, depth < CompositeNearDepth ? 0 : depth < CompositeFarDepth ? 1 : 2) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
         var batch = BatchFor(slot, r.color, r.emissive);
         // Raylib's layout keeps the translation in the last column: the transpose of ours.
         batch.Add(new Matrix4x4(
@@ -383,6 +409,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     public void Dispose()
     {
         shadows?.Dispose();
+        probes?.Dispose();
         meshes?.Dispose();
         lit?.Dispose();
         stats?.Report();

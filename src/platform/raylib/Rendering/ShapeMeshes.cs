@@ -9,7 +9,9 @@ namespace VolleyRun.Platform.RaylibBackend.Rendering;
 /// The unit meshes every solid is drawn with, built here rather than by raylib's generators so
 /// each one is centred on its origin, low on triangles and wound the same way (counter-clockwise
 /// seen from outside, in the game's axes). Each shape has a detailed and a coarse variant:
-/// small parts such as arrow shafts and bow limbs take the coarse one.
+/// small parts such as arrow shafts and bow limbs take the coarse one. Software renderers pay
+/// for every corner of every instance, so the coarse and low variants share their corners
+/// between faces (their normals are averaged; at the sizes they are drawn, nobody sees it).
 /// </summary>
 internal sealed unsafe class ShapeMeshes : IDisposable
 {
@@ -22,7 +24,11 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public const int ShadowQuad = 11;
     // Plainer round parts for composites: fewer sides, still closed.
     private const int CylinderPlain = 12, ConePlain = 13;
-    public const int SlotCount = 14;
+    // Few-sided solids with shared corners for composites at the middle distances.
+    private const int CubeLow = 14, CylinderLow = 15, ConeLow = 16, SphereLow = 17;
+    /// <summary>A flat card lit from above only: crowds are always looked down on.</summary>
+    private const int CardUp = 18;
+    public const int SlotCount = 19;
 
     /// <summary>A box thinner than this share of its middle side is drawn as a card.</summary>
     private const float CardRatio = 0.2f;
@@ -34,19 +40,26 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     /// <summary>Depth from which a part counts as far.</summary>
     public const float FarDepth = 10f;
 
+    private static readonly MeshData[] primitives = BuildPrimitives();
     private readonly List<Mesh> meshes = new();
-    private readonly MeshData[] primitives = new MeshData[SlotCount];
-    private readonly Dictionary<CompositeMesh, (int near, int far)> compositeSlots = new();
+    /// <summary>The first of a composite's three slots: near, middle, far.</summary>
+    private readonly Dictionary<CompositeMesh, int> compositeSlots = new();
 
     public ShapeMeshes()
     {
+        foreach (var d in primitives) meshes.Add(Upload(d));
+    }
+
+    private static MeshData[] BuildPrimitives()
+    {
+        var primitives = new MeshData[SlotCount];
         primitives[Cube] = BuildCube();
         primitives[Plane] = BuildPlane();
         primitives[Cylinder] = BuildCylinder(10, 1f, caps: true);
         primitives[Cone] = BuildCylinder(10, 0f, caps: true);
         primitives[Sphere] = BuildSphere(6, 10);
-        primitives[CylinderCoarse] = BuildCylinder(3, 1f, caps: false);
-        primitives[ConeCoarse] = BuildCylinder(3, 0f, caps: true);
+        primitives[CylinderCoarse] = BuildLowCylinder(3, 1f, caps: false);
+        primitives[ConeCoarse] = BuildLowCylinder(3, 0f, caps: true);
         primitives[SphereCoarse] = BuildSphere(4, 6);
         primitives[CardX] = BuildCard(0);
         primitives[CardY] = BuildCard(1);
@@ -54,42 +67,52 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         primitives[ShadowQuad] = BuildPlane();
         primitives[CylinderPlain] = BuildCylinder(8, 1f, caps: true);
         primitives[ConePlain] = BuildCylinder(8, 0f, caps: true);
-        foreach (var d in primitives) meshes.Add(Upload(d));
+        primitives[CubeLow] = BuildLowCube();
+        primitives[CylinderLow] = BuildLowCylinder(5, 1f, caps: true);
+        primitives[ConeLow] = BuildLowCylinder(5, 0f, caps: true);
+        primitives[SphereLow] = BuildSphere(3, 5, seam: false);
+        primitives[CardUp] = BuildCardUp();
+        return primitives;
     }
 
     /// <summary>
-    /// The slot of a composite, baked into one mesh the first time it is asked for. From afar it
-    /// is drawn plainer: round parts with fewer sides, and the parts marked as details left out,
-    /// as they would be a pixel or two anyway.
+    /// The slot of a composite at a level of detail (0 near, 1 middle, 2 far), baked into one
+    /// mesh a level the first time it is asked for. Beyond near it is drawn plainer: few-sided
+    /// solids, and from afar the parts marked as details left out, as they would be a pixel or
+    /// two anyway.
     /// </summary>
-    public int SlotOf(CompositeMesh composite, bool far)
+    public int SlotOf(CompositeMesh composite, int level)
     {
-        if (!compositeSlots.TryGetValue(composite, out var slots))
+        if (!compositeSlots.TryGetValue(composite, out int first))
         {
-            slots = (meshes.Count, meshes.Count + 1);
-            meshes.Add(Upload(Bake(composite, far: false)));
-            meshes.Add(Upload(Bake(composite, far: true)));
-            compositeSlots.Add(composite, slots);
+            first = meshes.Count;
+            for (int l = 0; l < Levels; l++) meshes.Add(Upload(Bake(composite, l)));
+            compositeSlots.Add(composite, first);
         }
-        return far ? slots.far : slots.near;
+        return first + Math.Clamp(level, 0, Levels - 1);
     }
+
+    public const int Levels = 3;
+
+    /// <summary>Corners of a composite's mesh at a level (for checking the budgets).</summary>
+    public static int VertexCount(CompositeMesh composite, int level) => Bake(composite, level).positions.Count;
 
     public Mesh this[int slot] => meshes[slot];
 
-    private MeshData Bake(CompositeMesh composite, bool far)
+    /// <summary>Every mesh made so far, composites included (for drawing each once before play).</summary>
+    public int count => meshes.Count;
+
+    private static MeshData Bake(CompositeMesh composite, int level)
     {
         var d = new MeshData();
+        var drawnAt = level == 0 ? CompositeMesh.DrawnAt.Near : level == 1 ? CompositeMesh.DrawnAt.Middle : CompositeMesh.DrawnAt.Far;
         // Baked into the unit box, as every shape is: the renderer's size stretches it back.
         var centre = composite.centre;
         var size = Vector3.Max(composite.size, new Vector3(1e-5f));
         foreach (var part in composite.partList)
         {
-            if (far && part.detail) continue;
-            // Composites are small figures in crowds: their round parts are plain even up close.
-            int slot = SlotOf(part.shape, part.size, far: false);
-            slot = slot == Cylinder ? CylinderPlain : slot == Cone ? ConePlain : slot;
-            if (far && slot == Sphere) slot = SphereCoarse;
-            var source = primitives[slot];
+            if ((part.levels & drawnAt) == 0) continue;
+            var source = primitives[level == 0 ? NearSlot(part) : LowSlot(part)];
             var color = part.color.WithAlpha(part.tinted ? (byte)255 : (byte)0);
             int first = d.positions.Count;
             for (int i = 0; i < source.positions.Count; i++)
@@ -103,6 +126,27 @@ internal sealed unsafe class ShapeMeshes : IDisposable
             foreach (var index in source.indices) d.indices.Add((ushort)(first + index));
         }
         return d;
+    }
+
+    // Composites are small figures in crowds: their round parts are plain even up close.
+    private static int NearSlot(CompositeMesh.Part part)
+    {
+        int slot = SlotOf(part.shape, part.size, far: false);
+        return slot == Cylinder ? CylinderPlain : slot == Cone ? ConePlain : slot;
+    }
+
+    private static int LowSlot(CompositeMesh.Part part)
+    {
+        int slot = SlotOf(part.shape, part.size, far: false);
+        return slot switch
+        {
+            Cube => CubeLow,
+            Cylinder => CylinderLow,
+            Cone => ConeLow,
+            Sphere or SphereCoarse => SphereLow,
+            CardY => CardUp,
+            _ => slot,
+        };
     }
 
     /// <summary>
@@ -246,18 +290,19 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     }
 
     /// <summary>A sphere of radius 0.5: rings of latitude between two poles, the poles closed with fans.</summary>
-    private static MeshData BuildSphere(int rings, int segments)
+    private static MeshData BuildSphere(int rings, int segments, bool seam = true)
     {
         var d = new MeshData();
         int south = d.Vertex(new Vector3(0, -0.5f, 0), -Vector3.UnitY, new Vector2(0.5f, 0));
-        int row = segments + 1;
+        // Without a seam the last corner of a ring is its first: no texture needs the split.
+        int row = seam ? segments + 1 : segments;
         int first = d.positions.Count;
         for (int r = 1; r < rings; r++)
         {
             float phi = r / (float)rings * MathF.PI;
             float y = -MathF.Cos(phi);
             float ring = MathF.Sin(phi);
-            for (int s = 0; s <= segments; s++)
+            for (int s = 0; s < row; s++)
             {
                 float a = s / (float)segments * MathF.Tau;
                 var n = new Vector3(MathF.Cos(a) * ring, y, MathF.Sin(a) * ring);
@@ -268,14 +313,16 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         int last = first + (rings - 2) * row;
         for (int s = 0; s < segments; s++)
         {
+            int next = (s + 1) % row;
             // Same turning as the side of a cylinder: the angle runs from +x towards +z.
-            d.Triangle(south, first + s, first + s + 1);
-            d.Triangle(north, last + s + 1, last + s);
+            d.Triangle(south, first + s, first + next);
+            d.Triangle(north, last + next, last + s);
         }
         for (int r = 0; r < rings - 2; r++)
             for (int s = 0; s < segments; s++)
             {
-                int a = first + r * row + s, b = a + 1, c = a + row, e = c + 1;
+                int next = (s + 1) % row;
+                int a = first + r * row + s, b = first + r * row + next, c = a + row, e = b + row;
                 d.Triangle(a, c, e);
                 d.Triangle(a, e, b);
             }
@@ -308,6 +355,85 @@ internal sealed unsafe class ShapeMeshes : IDisposable
                 d.Triangle(i0, i3, i2);
             }
         }
+        return d;
+    }
+
+    /// <summary>A box with its eight corners shared by its faces.</summary>
+    private static MeshData BuildLowCube()
+    {
+        var d = new MeshData();
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+            d.Vertex(p, Vector3.Normalize(p), Vector2.Zero);
+        }
+        // Each face's corners, counter-clockwise about its outward normal: +x, -x, +y, -y, +z, -z.
+        ReadOnlySpan<int> faces = [1, 3, 7, 5, 0, 4, 6, 2, 2, 6, 7, 3, 0, 1, 5, 4, 4, 5, 7, 6, 0, 2, 3, 1];
+        for (int f = 0; f < 6; f++)
+        {
+            d.Triangle(faces[f * 4], faces[f * 4 + 1], faces[f * 4 + 2]);
+            d.Triangle(faces[f * 4], faces[f * 4 + 2], faces[f * 4 + 3]);
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// A cylinder (or, with topRatio 0, a cone) whose sides and caps share their rings' corners;
+    /// the caps are fans over their ring, a cone's top is one point.
+    /// </summary>
+    private static MeshData BuildLowCylinder(int segments, float topRatio, bool caps)
+    {
+        var d = new MeshData();
+        const float R = 0.5f;
+        float top = R * topRatio;
+        float slope = R - top;
+        // Corners shared with a cap lean towards it.
+        float lean = caps ? 0.7f : 0f;
+        int bottom = 0;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i / (float)segments * MathF.Tau;
+            d.Vertex(new Vector3(MathF.Cos(a) * R, -0.5f, MathF.Sin(a) * R), Vector3.Normalize(new Vector3(MathF.Cos(a), slope - lean, MathF.Sin(a))), Vector2.Zero);
+        }
+        int upper = d.positions.Count;
+        if (topRatio > 0f)
+        {
+            for (int i = 0; i < segments; i++)
+            {
+                float a = i / (float)segments * MathF.Tau;
+                d.Vertex(new Vector3(MathF.Cos(a) * top, 0.5f, MathF.Sin(a) * top), Vector3.Normalize(new Vector3(MathF.Cos(a), slope + lean, MathF.Sin(a))), Vector2.One);
+            }
+        }
+        else d.Vertex(new Vector3(0, 0.5f, 0), Vector3.UnitY, Vector2.One);
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            if (topRatio > 0f)
+            {
+                d.Triangle(bottom + i, upper + i, upper + j);
+                d.Triangle(bottom + i, upper + j, bottom + j);
+            }
+            else d.Triangle(bottom + i, upper, bottom + j);
+        }
+        if (!caps) return d;
+        for (int i = 1; i < segments - 1; i++)
+        {
+            d.Triangle(bottom, bottom + i, bottom + i + 1);
+            if (topRatio > 0f) d.Triangle(upper, upper + i + 1, upper + i);
+        }
+        return d;
+    }
+
+    /// <summary>A unit square across y, facing up only: four corners.</summary>
+    private static MeshData BuildCardUp()
+    {
+        var d = new MeshData();
+        int i0 = d.Vertex(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY, Vector2.Zero);
+        int i1 = d.Vertex(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, Vector2.UnitY);
+        int i2 = d.Vertex(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY, Vector2.One);
+        int i3 = d.Vertex(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY, Vector2.UnitX);
+        d.Triangle(i0, i1, i2);
+        d.Triangle(i0, i2, i3);
         return d;
     }
 

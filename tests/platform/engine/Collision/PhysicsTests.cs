@@ -526,6 +526,23 @@ public sealed class PhysicsTests
         Assert.True(heard.Sum(h => h.heard) > heardBefore);
     }
 
+    [Fact]
+    public void A_collider_that_spans_a_few_more_cells_later_allocates_nothing()
+    {
+        using var t = new TestScene();
+        for (int i = 0; i < 400; i++) Box(t, $"obstacle{i}", V(i % 20, 0.5f, 3 + i / 20 * 2), size: 0.6f);
+        var grower = Box(t, "grower", V(5, 0.5f, 10), size: 0.6f);
+        t.Load();
+        t.Frames(5);
+
+        // The grid's list of cell entries grew to its first size at load; a box that now covers
+        // a few more cells must fit in the room it was given.
+        grower.size = new Vector3(2.5f, 1f, 2.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(5);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -1,0 +1,51 @@
+using VolleyRun.Army;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.RaylibBackend.Rendering;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Testing;
+
+namespace VolleyRun.Platform.RaylibBackend.Tests.Rendering;
+
+/// <summary>
+/// The crowds' figures are priced by their corners on a software renderer: thousands of arrows
+/// and a hundred archers must stay within these for a full battle to hold 60 frames a second.
+/// </summary>
+[Collection("scene")]
+public sealed class FigureBudgetTests
+{
+    private static CompositeMesh CompositeOf(GameObject figure) =>
+        figure.GetComponentInChildren<MeshRenderer>(true)!.composite!;
+
+    [Theory]
+    // level of detail, most corners
+    [InlineData(0, 40)]
+    [InlineData(1, 8)]
+    [InlineData(2, 8)]
+    public void An_arrow_stays_within_its_corners(int level, int most)
+    {
+        using var t = new TestScene();
+        Assert.InRange(ShapeMeshes.VertexCount(CompositeOf(Figures.Arrow()), level), 4, most);
+    }
+
+    [Theory]
+    [InlineData(0, 430)]
+    [InlineData(1, 130)]
+    [InlineData(2, 90)]
+    public void An_archer_of_every_rank_stays_within_its_corners(int level, int most)
+    {
+        using var t = new TestScene();
+        for (int rank = 1; rank <= SoldierColors.Levels; rank++)
+            Assert.InRange(ShapeMeshes.VertexCount(CompositeOf(Figures.Soldier(rank)), level), 20, most);
+    }
+
+    [Fact]
+    public void Each_level_is_plainer_than_the_one_before()
+    {
+        using var t = new TestScene();
+        foreach (var figure in new[] { CompositeOf(Figures.Arrow()), CompositeOf(Figures.Soldier(1)) })
+        {
+            Assert.True(ShapeMeshes.VertexCount(figure, 1) < ShapeMeshes.VertexCount(figure, 0));
+            Assert.True(ShapeMeshes.VertexCount(figure, 2) <= ShapeMeshes.VertexCount(figure, 1));
+        }
+    }
+}
