@@ -26,6 +26,6 @@ public static class Program
             ["render-squad"] = s => RenderStressScene.Build(s, GameStressFigures.Makers, 100, 300, 5),
             ["render-combat"] = s => RenderStressScene.Build(s, GameStressFigures.Makers, 100, 3000, 10),
         },
-        benches = { ["frameloop"] = FrameLoopStress.Build, ["combat"] = CombatStress.Build },
+        benches = { ["frameloop"] = FrameLoopStress.Build, ["combat"] = CombatStress.Build, ["soak"] = LevelSoak.BuildBench },
     });
 }
