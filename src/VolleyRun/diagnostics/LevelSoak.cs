@@ -23,7 +23,7 @@ public sealed class LevelSoak : Component
 
     /// <summary>Levels won and moved on from.</summary>
     public int levelsPlayed { get; private set; }
-    /// <summary>Called after each level once it is over and the menu shows again.</summary>
+    /// <summary>Called with 0 before the first level, then after each level once the menu shows again.</summary>
     public Action<int>? onLevelPlayed;
 
     public static LevelSoak Build(Scene scene)
@@ -49,6 +49,8 @@ public sealed class LevelSoak : Component
         return string.Create(CultureInfo.InvariantCulture,
             $"soak: {levels} levels, heap {heap / 1048576.0:F2} MB after a full collection, resident {Environment.WorkingSet / 1048576.0:F1} MB, objects {scene.objectCount}, routines {scene.routines.count}, tweens {scene.tweens.count}, interstitials {AdMediationService.Of(scene).interstitialsShown}");
     }
+
+    protected override void Start() => onLevelPlayed?.Invoke(0);
 
     protected override void Update()
     {
