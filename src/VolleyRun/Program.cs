@@ -30,6 +30,6 @@ public static class Program
             // As many instances as render-combat draws a frame (its stats line says 3454).
             ["render-probe"] = s => RenderStressScene.BuildProbe(s, RenderProbeInstances),
         },
-        benches = { ["frameloop"] = FrameLoopStress.Build, ["combat"] = CombatStress.Build },
+        benches = { ["frameloop"] = FrameLoopStress.Build, ["combat"] = CombatStress.Build, ["soak"] = LevelSoak.BuildBench },
     });
 }

@@ -21,7 +21,7 @@ public static class AnalyticsState
         w.WriteNumber("progressionEvents", product.Count(ProductAnalyticsEvent.Progression));
         w.WriteNumber("adEvents", product.Count(ProductAnalyticsEvent.Ad));
         w.WriteBoolean("appEventsReady", social.isInitialized);
-        w.WriteNumber("appEvents", social.appEvents.Count);
+        w.WriteNumber("appEvents", social.appEventCount);
         w.WriteNumber("appActivations", social.activations);
         var attribution = AttributionService.GetInstanceIfCreated(scene, AnalyticsSettings.Of(scene).attributionApiKey);
         w.WriteBoolean("attributionConnected", attribution?.isConnected ?? false);

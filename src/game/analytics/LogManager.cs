@@ -1,4 +1,5 @@
 using VolleyRun.Core;
+using VolleyRun.Platform.Collections;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 
@@ -24,8 +25,8 @@ public sealed class LogManager : Component, ILogger
 
     public List<ILogger> loggers = new();
 
-    /// <summary>Every level report received, oldest first; what the sinks were handed.</summary>
-    public readonly List<(int level, Enums.LevelState levelState)> levelReports = new();
+    /// <summary>The latest level reports received, oldest first; what the sinks were handed.</summary>
+    public readonly RecentItems<(int level, Enums.LevelState levelState)> levelReports = new(256);
 
     protected override void Awake()
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
 
 namespace VolleyRun.Platform.Hosting;
 
@@ -13,7 +14,10 @@ public static class BenchRunner
             Console.Error.WriteLine($"{game.messagePrefix}no bench named '{options.bench}'; known: {string.Join(", ", game.benches.Keys)}");
             return 2;
         }
-        var services = SceneServices.ForTests(game.canvasWidth, game.canvasHeight, options.seed ?? 1);
+        // With a data folder the bench keeps its preferences and journal there, as a game run does.
+        var services = SceneServices.ForTests(game.canvasWidth, game.canvasHeight, options.seed ?? 1,
+            options.dataDir == null ? null : DataPaths.PrefsFile(options.dataDir));
+        if (options.dataDir != null) services.settings[DataFolder.SettingKey] = Path.GetFullPath(options.dataDir);
         services.input.screenWidth = options.screenWidth;
         services.input.screenHeight = options.screenHeight;
         using var scene = new Scene(services);

@@ -1,4 +1,5 @@
 using System.Text;
+using VolleyRun.Platform.Collections;
 
 namespace VolleyRun.Platform.Storage;
 
@@ -6,9 +7,10 @@ namespace VolleyRun.Platform.Storage;
 public sealed class GameLog : IDisposable
 {
     public const string ConsolePrefix = "log: ";
-    public const int RecentLimit = 20000;
+    /// <summary>Lines kept in memory, the latest; the file sink has them all.</summary>
+    public const int RecentLimit = 2000;
 
-    private readonly List<string> recent = new();
+    private readonly RecentItems<string> recent = new(RecentLimit);
     private readonly object gate = new();
     private TextWriter? console;
     private StreamWriter? file;
@@ -28,7 +30,6 @@ public sealed class GameLog : IDisposable
     {
         lock (gate)
         {
-            if (recent.Count >= RecentLimit) recent.RemoveRange(0, RecentLimit / 2);
             recent.Add(text);
             if (console != null) WriteConsole(console, text);
             if (file != null) WriteFile(file, text);

@@ -9,8 +9,9 @@ namespace VolleyRun.Platform.Storage;
 /// Persistent integers and strings, kept in a small JSON file:
 /// <c>{"Level": {"int": 3}, "Economy": {"string": "[250,0]"}}</c>.
 /// Writes stay in memory until <see cref="Save"/>, which replaces the file in one rename, so a
-/// crash leaves either the old or the new file. A file that cannot be read is moved aside and
-/// the game starts from defaults; opening never throws.
+/// crash leaves either the old or the new file. A file that cannot be read (or is larger than
+/// <see cref="MaxFileBytes"/>) is moved aside and the game starts from defaults; opening never
+/// throws. A store that cannot be kept says so once and plays on in memory.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -18,6 +19,8 @@ public sealed class PrefsStore
     public const string StringKind = "string";
     public const string TempSuffix = ".tmp";
     public const string CorruptSuffix = ".corrupt-";
+    /// <summary>Real preferences are a few hundred bytes; a file past this is not ours to keep rewriting.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
     private const int MaxQuotedLength = 200;
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
 
@@ -31,6 +34,8 @@ public sealed class PrefsStore
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly List<string> pendingWarnings = new();
     private GameLog? log;
+    // A failing save is said once, not at every flush, until a save works again.
+    private bool saveFailing;
 
     private PrefsStore(string? path, GameLog? log)
     {
@@ -106,6 +111,8 @@ public sealed class PrefsStore
     {
         if (path == null) { isDirty = false; return; }
         if (!isDirty && File.Exists(path)) return;
+        // Said once at start (see Load); the values stay in memory.
+        if (Directory.Exists(path)) return;
         string tmp = path + TempSuffix;
         try
         {
@@ -118,13 +125,16 @@ public sealed class PrefsStore
             }
             File.Move(tmp, path, overwrite: true);
             isDirty = false;
+            saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            TryDelete(tmp);
+            if (saveFailing) return;
+            saveFailing = true;
             string message = $"Preferences could not be saved to {path} ({e.Message}); keeping them in memory";
             if (log != null) log.Line(message);
             else GameLog.WriteStandardError(message);
-            TryDelete(tmp);
         }
     }
 
@@ -158,15 +168,26 @@ public sealed class PrefsStore
     private void Load()
     {
         // Only the main file counts: a leftover .tmp is a save that never got renamed in.
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
+            if (Directory.Exists(path!))
+            {
+                // Not moved aside: a folder may hold someone's files.
+                Report($"Preferences cannot be kept: {path} is a folder, not a file; playing on with preferences in memory only");
+                return;
+            }
             if (!File.Exists(path!)) return;
-            bytes = File.ReadAllBytes(path!);
+            bytes = ReadUpToLimit(path!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             MoveAside(e.Message);
+            return;
+        }
+        if (bytes == null)
+        {
+            MoveAside($"larger than {MaxFileBytes / 1024 / 1024} MB");
             return;
         }
 
@@ -204,6 +225,16 @@ public sealed class PrefsStore
                 else Report($"Preferences entry \"{entry.Name}\" in {path} was skipped ({why}): {Quote(entry.Value.GetRawText())}");
             }
         }
+    }
+
+    // Null when the file is over the limit: a huge file is refused without reading it.
+    private static byte[]? ReadUpToLimit(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes) return null;
+        var buffer = new byte[stream.Length];
+        int read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        return read == buffer.Length ? buffer : buffer[..read];
     }
 
     private static bool TryReadValue(JsonElement element, out object value, out string why)

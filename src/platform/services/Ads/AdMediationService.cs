@@ -1,3 +1,4 @@
+using VolleyRun.Platform.Collections;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Timing;
 namespace VolleyRun.Platform.Services.Ads;
@@ -20,7 +21,7 @@ public sealed class AdMediationService
     private readonly GameClock clock;
     private readonly FrameLoopQueue queue;
     private readonly Queue<string[]> initErrors = new();
-    private readonly List<string> journal = new();
+    private readonly RecentItems<string> journal = new(JournalLimit);
     private readonly CacheSlot interstitial = new(AdKind.Interstitial);
     private readonly CacheSlot rewarded = new(AdKind.RewardedVideo);
     private readonly CacheSlot banner = new(AdKind.Banner);
@@ -87,7 +88,7 @@ public sealed class AdMediationService
     public int clicks { get; private set; }
     public int pendingCallbacks => queue.count;
 
-    /// <summary>The SDK calls the game made, oldest first (queries left out), for tests and the state dump.</summary>
+    /// <summary>The latest SDK calls the game made, oldest first (queries left out), for tests and the state dump.</summary>
     public IReadOnlyList<string> calls => journal;
 
     // Injected failures ---------------------------------------------------------------------
@@ -396,7 +397,6 @@ public sealed class AdMediationService
 
     private void Record(string call)
     {
-        if (journal.Count >= JournalLimit) journal.RemoveRange(0, JournalLimit / 2);
         journal.Add(call);
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using VolleyRun.Platform.Collections;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 using VolleyRun.Platform.Timing;
@@ -16,7 +17,8 @@ namespace VolleyRun.Platform.Services.Analytics;
 public sealed class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
-    public const int MemoryLimit = 5000;
+    /// <summary>Lines kept in memory, the latest; the file has the rest.</summary>
+    public const int MemoryLimit = 1000;
     /// <summary>A file past this size is moved to analytics.jsonl.old (replacing the last one) before the next line.</summary>
     public const long FileLimitBytes = 1024 * 1024;
 
@@ -27,7 +29,7 @@ public sealed class AnalyticsJournal
     };
 
     private readonly GameClock clock;
-    private readonly List<string> recent = new();
+    private readonly RecentItems<string> recent = new(MemoryLimit);
     private readonly GameLog log;
     private bool fileFailed;
 
@@ -69,7 +71,6 @@ public sealed class AnalyticsJournal
             w.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-        if (recent.Count >= MemoryLimit) recent.RemoveRange(0, MemoryLimit / 2);
         recent.Add(line);
         Append(line);
     }

@@ -1,3 +1,4 @@
+using VolleyRun.Platform.Collections;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Services.RemoteValues;
 namespace VolleyRun.Platform.Services.Analytics;
@@ -11,7 +12,12 @@ public sealed class AnalyticsService
 {
     public const string ServiceName = "product-analytics";
 
-    private readonly List<ProductAnalyticsEvent> received = new();
+    /// <summary>Events kept in memory, the latest; the journal file has them all.</summary>
+    public const int RecentLimit = 256;
+
+    private readonly RecentItems<ProductAnalyticsEvent> received = new(RecentLimit);
+    private int progressionCount;
+    private int adCount;
 
     private readonly Scene scene;
 
@@ -22,7 +28,7 @@ public sealed class AnalyticsService
 
     public bool isInitialized { get; private set; }
     public int initializeCalls { get; private set; }
-    /// <summary>Every event received, oldest first.</summary>
+    /// <summary>The latest events received, oldest first.</summary>
     public IReadOnlyList<ProductAnalyticsEvent> events => received;
 
     /// <summary>Starts the service; its keys live in its own configuration. A repeated call changes nothing.</summary>
@@ -38,6 +44,7 @@ public sealed class AnalyticsService
     public void NewProgressionEvent(ProgressionStatus status, string progression01, string progression02)
     {
         received.Add(new ProductAnalyticsEvent(ProductAnalyticsEvent.Progression, status, progression01, progression02));
+        progressionCount++;
         AnalyticsJournal.Of(scene).Record(ServiceName, ProductAnalyticsEvent.Progression, w =>
         {
             w.WriteString("status", status.ToString());
@@ -50,6 +57,7 @@ public sealed class AnalyticsService
     public void NewAdEvent(AnalyticsAdAction adAction, AnalyticsAdType adType, string adNetwork, string placement)
     {
         received.Add(new ProductAnalyticsEvent(ProductAnalyticsEvent.Ad, adAction: adAction, adType: adType, adNetwork: adNetwork, placement: placement));
+        adCount++;
         AnalyticsJournal.Of(scene).Record(ServiceName, ProductAnalyticsEvent.Ad, w =>
         {
             w.WriteString("action", adAction.ToString());
@@ -61,10 +69,11 @@ public sealed class AnalyticsService
         });
     }
 
-    public int Count(string kind)
+    /// <summary>Events of the kind received since the start, the ones no longer kept included.</summary>
+    public int Count(string kind) => kind switch
     {
-        int n = 0;
-        for (int i = 0; i < received.Count; i++) if (received[i].kind == kind) n++;
-        return n;
-    }
+        ProductAnalyticsEvent.Progression => progressionCount,
+        ProductAnalyticsEvent.Ad => adCount,
+        _ => 0,
+    };
 }

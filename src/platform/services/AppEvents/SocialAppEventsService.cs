@@ -1,4 +1,5 @@
 using System.Collections;
+using VolleyRun.Platform.Collections;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Timing;
 using VolleyRun.Platform.Services.Analytics;
@@ -16,7 +17,11 @@ public sealed class SocialAppEventsService
     public const string ServiceName = "app-events";
 
     private readonly Scene scene;
-    private readonly List<SocialAppEvent> received = new();
+    /// <summary>App events kept in memory, the latest; the journal file has them all.</summary>
+    public const int RecentLimit = 256;
+
+    private readonly RecentItems<SocialAppEvent> received = new(RecentLimit);
+    private readonly Dictionary<string, int> countByName = new(StringComparer.Ordinal);
     private Action<bool>? hideGameCallback;
     private bool initializing;
 
@@ -33,7 +38,10 @@ public sealed class SocialAppEventsService
     public bool isInitialized { get; private set; }
     public int initCalls { get; private set; }
     public int activations { get; private set; }
+    /// <summary>The latest app events sent, oldest first.</summary>
     public IReadOnlyList<SocialAppEvent> appEvents => received;
+    /// <summary>App events sent since the start, the ones no longer kept included.</summary>
+    public int appEventCount => (int)received.total;
 
     /// <summary>
     /// Starts the service; the completion callback comes on the frame loop once it has finished,
@@ -70,6 +78,7 @@ public sealed class SocialAppEventsService
         if (!isInitialized) return;
         var copy = parameters == null ? new Dictionary<string, object>() : new Dictionary<string, object>(parameters);
         received.Add(new SocialAppEvent(name, valueToSum, copy));
+        countByName[name] = countByName.GetValueOrDefault(name) + 1;
         AnalyticsJournal.Of(scene).Record(ServiceName, name, w =>
         {
             if (valueToSum is { } v) w.WriteNumber("valueToSum", v);
@@ -97,10 +106,6 @@ public sealed class SocialAppEventsService
         hideGameCallback?.Invoke(isGameShown);
     }
 
-    public int Count(string name)
-    {
-        int n = 0;
-        for (int i = 0; i < received.Count; i++) if (received[i].name == name) n++;
-        return n;
-    }
+    /// <summary>App events of the name sent since the start.</summary>
+    public int Count(string name) => countByName.GetValueOrDefault(name);
 }

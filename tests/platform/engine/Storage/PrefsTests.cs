@@ -141,7 +141,74 @@ public sealed class PrefsTests : IDisposable
         { "whitespace", Encoding.UTF8.GetBytes("  \n\t ") },
         { "binary", new byte[] { 0x00, 0xFF, 0xFE, 0x7B, 0x80, 0x81, 0x00, 0x13, 0x37 } },
         { "bad utf8 inside a string", new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' } },
+        { "valid but one byte over the size limit", PrefsOfSize(PrefsStore.MaxFileBytes + 1) },
     };
+
+    /// <summary>A well-formed preferences file of exactly the given size.</summary>
+    private static byte[] PrefsOfSize(int size)
+    {
+        string head = "{\"Level\": {\"int\": 3}, \"Padding\": {\"string\": \"";
+        string tail = "\"}}";
+        return Encoding.UTF8.GetBytes(head + new string('x', size - head.Length - tail.Length) + tail);
+    }
+
+    [Fact]
+    public void A_file_of_exactly_the_size_limit_is_read()
+    {
+        File.WriteAllBytes(prefsPath, PrefsOfSize(PrefsStore.MaxFileBytes));
+
+        var prefs = PrefsStore.Open(prefsPath, log);
+
+        Assert.Equal(3, prefs.GetInt("Level", 0));
+        Assert.Empty(log.lines);
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_said_once_at_start_and_saves_stay_quiet()
+    {
+        Directory.CreateDirectory(prefsPath);
+        File.WriteAllText(Path.Combine(prefsPath, "notes.txt"), "mine");
+
+        var prefs = PrefsStore.Open(prefsPath, log);
+        for (int win = 1; win <= 3; win++)
+        {
+            prefs.SetInt("Level", win);
+            prefs.Save();
+        }
+
+        var line = Assert.Single(log.lines);
+        Assert.Contains("Preferences cannot be kept", line);
+        Assert.Contains(prefsPath + " is a folder", line);
+        Assert.Equal(3, prefs.GetInt("Level", 0));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(prefsPath, "notes.txt")));
+        Assert.Empty(Directory.GetFiles(dir.path));
+    }
+
+    [Fact]
+    public void Saves_that_keep_failing_are_logged_once_until_one_works()
+    {
+        string blocker = dir.File("blocker");
+        string nested = Path.Combine(blocker, "prefs.json");
+        // A folder cannot be made where a file already is.
+        File.WriteAllText(blocker, "");
+        var prefs = PrefsStore.Open(nested, log);
+        for (int win = 1; win <= 3; win++)
+        {
+            prefs.SetInt("Level", win);
+            prefs.Save();
+        }
+        Assert.Single(log.lines);
+
+        File.Delete(blocker);
+        prefs.Save();
+        Assert.Equal(3, PrefsStore.Open(nested, log).GetInt("Level", 0));
+
+        Directory.Delete(blocker, recursive: true);
+        File.WriteAllText(blocker, "");
+        prefs.SetInt("Level", 4);
+        prefs.Save();
+        Assert.Equal(2, log.lines.Count(l => l.Contains("could not be saved")));
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
