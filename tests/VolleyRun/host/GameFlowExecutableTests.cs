@@ -132,4 +132,19 @@ public sealed class GameFlowExecutableTests
         Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
         Assert.Contains(run.logLines, l => l.Contains("prefs.json"));
     }
+
+    [Fact]
+    public void A_headless_run_names_the_moved_aside_file_by_its_simulated_clock_so_runs_repeat()
+    {
+        string RunOnce()
+        {
+            using var temp = new TempDir();
+            File.WriteAllText(Path.Combine(temp.path, "prefs.json"), "{ not json");
+            var run = GameProcess.Run($"--headless --seed 1 --data-dir \"{temp.path}\" --script -", "frames 1\n");
+            Assert.Equal(0, run.exitCode);
+            Assert.True(File.Exists(Path.Combine(temp.path, "prefs.json.corrupt-20260101T000000Z")));
+            return string.Join("\n", run.logLines).Replace(temp.path, "DIR");
+        }
+        Assert.Equal(RunOnce(), RunOnce());
+    }
 }

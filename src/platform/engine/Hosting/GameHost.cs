@@ -4,6 +4,7 @@ using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
+using VolleyRun.Platform.Timing;
 
 namespace VolleyRun.Platform.Hosting;
 
@@ -61,7 +62,6 @@ public sealed class GameHost : IScriptTarget, IDisposable
         var stdout = Console.Out;
         log.AttachConsole(stdout);
         log.AttachFile(DataPaths.LogFile(dataDir, game.commandName));
-        var prefs = PrefsStore.Open(DataPaths.PrefsFile(dataDir), log);
         var seed = options.seed ?? RandomSource.SeedFromClock();
 
         var backend = OpenBackend(options, game, log);
@@ -70,7 +70,9 @@ public sealed class GameHost : IScriptTarget, IDisposable
             Console.Error.WriteLine(game.messagePrefix + "cannot open a window (no display?); try --headless");
             return 1;
         }
-        var services = CreateServices(options, game, backend, log, prefs, seed, dataDir);
+        var clock = backend.CreateClock();
+        var prefs = PrefsStore.Open(DataPaths.PrefsFile(dataDir), log, () => clock.utcNow);
+        var services = CreateServices(options, game, backend, clock, log, prefs, seed, dataDir);
         using var host = new GameHost(options, services, backend, stdout);
         return host.Loop(game, script);
     }
@@ -108,9 +110,8 @@ public sealed class GameHost : IScriptTarget, IDisposable
         return game.openWindow(game.title, w, h, log);
     }
 
-    private static SceneServices CreateServices(HostOptions options, GameDefinition game, IHostBackend backend, GameLog log, PrefsStore prefs, int seed, string dataDir)
+    private static SceneServices CreateServices(HostOptions options, GameDefinition game, IHostBackend backend, GameClock clock, GameLog log, PrefsStore prefs, int seed, string dataDir)
     {
-        var clock = backend.CreateClock();
         var input = new InputState { screenWidth = backend.width, screenHeight = backend.height };
         var settings = new Dictionary<string, string> { [DataFolder.SettingKey] = Path.GetFullPath(dataDir) };
         if (options.levelsDir != null) settings["levels"] = Path.GetFullPath(options.levelsDir);

@@ -37,10 +37,14 @@ public sealed class PrefsStore
     // A failing save is said once, not at every flush, until a save works again.
     private bool saveFailing;
 
-    private PrefsStore(string? path, GameLog? log)
+    // Stamps the name of a file moved aside: the game's clock, so that headless runs stay repeatable.
+    private readonly Func<DateTime> utcNow;
+
+    private PrefsStore(string? path, GameLog? log, Func<DateTime>? utcNow)
     {
         this.path = path;
         this.log = log;
+        this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
     }
 
     /// <summary>The file behind the store, or null for an in-memory one.</summary>
@@ -52,12 +56,12 @@ public sealed class PrefsStore
     /// <summary>The first of <see cref="openWarnings"/>, or null when opening went fine.</summary>
     public string? openWarning => pendingWarnings.Count > 0 ? pendingWarnings[0] : null;
 
-    public static PrefsStore InMemory() => new(null, null);
+    public static PrefsStore InMemory() => new(null, null, null);
 
     /// <summary>Loads the file at the path (a missing one means defaults). Never throws.</summary>
-    public static PrefsStore Open(string path, GameLog? log)
+    public static PrefsStore Open(string path, GameLog? log, Func<DateTime>? utcNow = null)
     {
-        var store = new PrefsStore(path, log);
+        var store = new PrefsStore(path, log, utcNow);
         store.Load();
         return store;
     }
@@ -277,7 +281,7 @@ public sealed class PrefsStore
 
     private void MoveAside(string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = path + CorruptSuffix + stamp;
         for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = path + CorruptSuffix + stamp + "-" + n;
         try
