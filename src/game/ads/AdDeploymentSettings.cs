@@ -62,6 +62,12 @@ public sealed class AdDeploymentSettings
             report($"ads settings: {source}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}); the ad services get no keys");
             return new AdDeploymentSettings("", "");
         }
+        catch (ArgumentException)
+        {
+            // Half a surrogate pair in text from code: it has no UTF-8 form.
+            report($"ads settings: {source}: not valid text (an unpaired surrogate); the ad services get no keys");
+            return new AdDeploymentSettings("", "");
+        }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -70,10 +76,10 @@ public sealed class AdDeploymentSettings
                 return new AdDeploymentSettings("", "");
             }
             // A name that cannot be decoded makes every lookup in the object fail.
-            if (JsonText.FindUndecodableText(doc.RootElement) is { } bad)
+            if (JsonText.FindUndecodableText(doc.RootElement, out bool inName) is { } bad)
             {
                 // Only the name of a known field is said: anything else may be part of a key.
-                string where = bad is "mediationAppKey" or "audioAdKey" ? bad : "a name or text";
+                string where = !inName && bad is "mediationAppKey" or "audioAdKey" ? bad : "a name or text";
                 report($"ads settings: {source}: {where} {JsonText.InvalidTextProblem}; the ad services get no keys");
                 return new AdDeploymentSettings("", "");
             }

@@ -89,12 +89,17 @@ public static class LevelFileLoader
         {
             long line = (e.LineNumber ?? 0) + 1;
             long column = (e.BytePositionInLine ?? 0) + 1;
-            throw new SceneBuildException($"{source}: line {line}, column {column}: malformed JSON ({ShortMessage(e)})");
+            throw Fail(source, $"line {line}, column {column}", $"malformed JSON ({LogText.Excerpt(ShortMessage(e), 200)})");
+        }
+        catch (ArgumentException)
+        {
+            // Half a surrogate pair in text from code: it has no UTF-8 form.
+            throw Fail(source, "", "not valid text (an unpaired surrogate)");
         }
         using (doc)
         {
-            if (JsonText.FindUndecodableText(doc.RootElement) is { } bad)
-                throw Fail(source, LogText.Excerpt(bad, QuotedLength), (bad.Length == 0 ? "a name " : "") + JsonText.InvalidTextProblem);
+            if (JsonText.FindUndecodableText(doc.RootElement, out bool inName) is { } bad)
+                throw Fail(source, LogText.Excerpt(bad, QuotedLength), (inName ? "a name " : "") + JsonText.InvalidTextProblem);
             var file = ReadLevel(doc.RootElement, source);
             if (file.name.Length == 0) file.name = Path.GetFileNameWithoutExtension(source);
             Validate(file, source);

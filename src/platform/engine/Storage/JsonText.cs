@@ -46,9 +46,13 @@ public static class JsonText
     /// <summary>
     /// The path of the first name or string in the element that cannot be decoded
     /// (<c>boxPlacers[0].boxes</c>, with <c>""</c> for the element itself), or null when all of them can.
+    /// For a name, the path is the object's and <paramref name="inName"/> is true.
     /// </summary>
-    public static string? FindUndecodableText(JsonElement element, string path = "")
+    public static string? FindUndecodableText(JsonElement element, out bool inName) => Find(element, "", out inName);
+
+    private static string? Find(JsonElement element, string path, out bool inName)
     {
+        inName = false;
         switch (element.ValueKind)
         {
             case JsonValueKind.String:
@@ -58,7 +62,7 @@ public static class JsonText
                     int i = 0;
                     foreach (var item in element.EnumerateArray())
                     {
-                        var found = FindUndecodableText(item, $"{path}[{i}]");
+                        var found = Find(item, $"{path}[{i}]", out inName);
                         if (found != null) return found;
                         i++;
                     }
@@ -68,8 +72,8 @@ public static class JsonText
                 foreach (var p in element.EnumerateObject())
                 {
                     // A name that cannot be read is reported at the object that holds it.
-                    if (!TryGetName(p, out var name)) return path;
-                    var found = FindUndecodableText(p.Value, path.Length == 0 ? name : path + "." + name);
+                    if (!TryGetName(p, out var name)) { inName = true; return path; }
+                    var found = Find(p.Value, path.Length == 0 ? name : path + "." + name, out inName);
                     if (found != null) return found;
                 }
                 return null;

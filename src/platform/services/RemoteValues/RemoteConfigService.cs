@@ -145,7 +145,13 @@ public sealed class RemoteConfigService
         }
         catch (JsonException e)
         {
-            problems.Add($"{FileName}: not valid JSON ({e.Message}); no remote values");
+            problems.Add($"{FileName}: not valid JSON ({LogText.Excerpt(e.Message, 200)}); no remote values");
+            return problems;
+        }
+        catch (ArgumentException)
+        {
+            // Text handed in from code may hold half a surrogate pair, which has no UTF-8 form.
+            problems.Add($"{FileName}: not valid text (an unpaired surrogate); no remote values");
             return problems;
         }
         using (doc)
