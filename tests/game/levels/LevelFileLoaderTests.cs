@@ -128,30 +128,29 @@ public sealed class LevelFileLoaderTests : IDisposable
         Assert.DoesNotContain('\n', forged);
     }
 
-    [Fact]
-    public void The_largest_level_the_limits_allow_loads_and_builds()
+    /// <summary>The largest level the limits allow, written as a file.</summary>
+    public static LevelFile Largest() => new()
     {
-        var file = new LevelFile
+        name = new string('n', LevelFileLoader.MaxNameLength),
+        trackLength = LevelFileLoader.MaxTrackLength,
+        finishLine = LevelFileLoader.MaxTrackLength - 10,
+        boxPlacers = Enumerable.Range(0, LevelFileLoader.MaxBoxes / 2).Select(i => new BoxPlacerData
         {
-            name = new string('n', LevelFileLoader.MaxNameLength),
-            trackLength = LevelFileLoader.MaxTrackLength,
-            finishLine = LevelFileLoader.MaxTrackLength - 10,
-            boxPlacers = Enumerable.Range(0, LevelFileLoader.MaxBoxes / 2).Select(i => new BoxPlacerData
-            {
-                boxes = new[] { new BoxData { x = -0.5f, z = 1 + i * 2 }, new BoxData { x = 0.5f, z = 1 + i * 2 } },
-            }).ToArray(),
-            gatePairs = Enumerable.Range(0, LevelFileLoader.MaxListEntries).Select(i => new GatePairData { z = 2 + i * 4 }).ToArray(),
-            enemies = Enumerable.Range(0, LevelFileLoader.MaxListEntries).Select(i => new EnemyData { x = 0, z = 991 + i * 0.05f, moveSpeed = 1 }).ToArray(),
-        };
-        Write("01-largest.json", LevelFileLoader.Write(file).Replace('"', '\''));
+            boxes = new[] { new BoxData { x = -0.5f, z = 1 + i * 2 }, new BoxData { x = 0.5f, z = 1 + i * 2 } },
+        }).ToArray(),
+        gatePairs = Enumerable.Range(0, LevelFileLoader.MaxListEntries).Select(i => new GatePairData { z = 2 + i * 4 }).ToArray(),
+        enemies = Enumerable.Range(0, LevelFileLoader.MaxListEntries).Select(i => new EnemyData { x = 0, z = 991 + i * 0.05f, moveSpeed = 1 }).ToArray(),
+    };
+
+    [Fact]
+    public void The_largest_level_the_limits_allow_is_accepted()
+    {
+        Write("01-largest.json", LevelFileLoader.Write(Largest()).Replace('"', '\''));
 
         var (_, loaded) = Assert.Single(LevelFileLoader.LoadAll(folder));
 
         Assert.Equal(LevelFileLoader.MaxBoxes, loaded.boxPlacers.Sum(p => p.boxes.Length));
-        using var t = new TestScene();
-        var level = LevelBuilder.Build(t.scene, loaded, "levels/01-largest.json", null);
-        t.Frames(2);
-        Assert.NotNull(level);
+        Assert.Equal(LevelFileLoader.MaxListEntries, loaded.enemies.Length);
     }
 
     [Fact]
