@@ -14,6 +14,8 @@ namespace VolleyRun.Ads;
 public sealed class AdDeploymentSettings
 {
     public const string FileName = "ads.json";
+    /// <summary>Two keys and their names fit many times over; anything larger is not a settings file.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     public AdDeploymentSettings(string mediationAppKey, string audioAdKey)
     {
@@ -37,7 +39,7 @@ public sealed class AdDeploymentSettings
         string text;
         try
         {
-            text = ContentFiles.ReadText(path, "settings/" + FileName);
+            text = ContentFiles.ReadText(path, "settings/" + FileName, MaxFileBytes);
         }
         catch (SceneBuildException e)
         {
@@ -60,11 +62,25 @@ public sealed class AdDeploymentSettings
             report($"ads settings: {source}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}); the ad services get no keys");
             return new AdDeploymentSettings("", "");
         }
+        catch (ArgumentException)
+        {
+            // Half a surrogate pair in text from code: it has no UTF-8 form.
+            report($"ads settings: {source}: not valid text (an unpaired surrogate); the ad services get no keys");
+            return new AdDeploymentSettings("", "");
+        }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 report($"ads settings: {source}: must be an object with mediationAppKey and audioAdKey; the ad services get no keys");
+                return new AdDeploymentSettings("", "");
+            }
+            // A name that cannot be decoded makes every lookup in the object fail.
+            if (JsonText.FindUndecodableText(doc.RootElement, out bool inName) is { } bad)
+            {
+                // Only the name of a known field is said: anything else may be part of a key.
+                string where = !inName && bad is "mediationAppKey" or "audioAdKey" ? bad : "a name or text";
+                report($"ads settings: {source}: {where} {JsonText.InvalidTextProblem}; the ad services get no keys");
                 return new AdDeploymentSettings("", "");
             }
             string mediation = Key(doc.RootElement, "mediationAppKey", source, report, AdMediationService.IsValidAppKey, "48 lowercase hexadecimal characters");

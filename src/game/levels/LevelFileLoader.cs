@@ -23,6 +23,22 @@ public static class LevelFileLoader
     /// <summary>Closest two gate pairs may be along the track.</summary>
     public const float MinGatePairSpacing = 1f;
 
+    // Limits far beyond any level that plays well (the designed ones are under 60 long, with a
+    // few dozen things on them): they keep a broken or hostile file from taking minutes or all
+    // the memory to start, and every file within them loads in a blink.
+    /// <summary>Largest level file, in bytes.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+    /// <summary>Longest track.</summary>
+    public const float MaxTrackLength = 1000f;
+    /// <summary>Most entries of any one list (placers, boxes of a placer, gate pairs, enemies).</summary>
+    public const int MaxListEntries = 200;
+    /// <summary>Most boxes of all placers together.</summary>
+    public const int MaxBoxes = 400;
+    /// <summary>Longest level name.</summary>
+    public const int MaxNameLength = 100;
+    /// <summary>How much of a name or value a message quotes.</summary>
+    private const int QuotedLength = 40;
+
     private static readonly JsonDocumentOptions documentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -58,7 +74,7 @@ public static class LevelFileLoader
     public static LevelFile Load(string path)
     {
         string source = DisplayName(path);
-        return Parse(ContentFiles.ReadText(path, source), source);
+        return Parse(ContentFiles.ReadText(path, source, MaxFileBytes), source);
     }
 
     /// <summary>Parses and checks level text; <paramref name="source"/> names it in messages.</summary>
@@ -73,10 +89,17 @@ public static class LevelFileLoader
         {
             long line = (e.LineNumber ?? 0) + 1;
             long column = (e.BytePositionInLine ?? 0) + 1;
-            throw new SceneBuildException($"{source}: line {line}, column {column}: malformed JSON ({ShortMessage(e)})");
+            throw Fail(source, $"line {line}, column {column}", $"malformed JSON ({LogText.Excerpt(ShortMessage(e), 200)})");
+        }
+        catch (ArgumentException)
+        {
+            // Half a surrogate pair in text from code: it has no UTF-8 form.
+            throw Fail(source, "", "not valid text (an unpaired surrogate)");
         }
         using (doc)
         {
+            if (JsonText.FindUndecodableText(doc.RootElement, out bool inName) is { } bad)
+                throw Fail(source, LogText.Excerpt(bad, QuotedLength), (inName ? "a name " : "") + JsonText.InvalidTextProblem);
             var file = ReadLevel(doc.RootElement, source);
             if (file.name.Length == 0) file.name = Path.GetFileNameWithoutExtension(source);
             Validate(file, source);
@@ -112,8 +135,15 @@ public static class LevelFileLoader
 
         var placers = ReadArray(root, "", "boxPlacers", required: false, source);
         file.boxPlacers = new BoxPlacerData[placers.Count];
+        int boxCount = 0;
         for (int i = 0; i < placers.Count; i++)
-            file.boxPlacers[i] = ReadPlacer(placers[i], $"boxPlacers[{i}]", source);
+        {
+            string path = $"boxPlacers[{i}]";
+            file.boxPlacers[i] = ReadPlacer(placers[i], path, source);
+            boxCount += file.boxPlacers[i].boxes.Length;
+            if (boxCount > MaxBoxes)
+                throw Fail(source, path + ".boxes", $"brings the boxes of all placers to more than the {MaxBoxes} a level may have");
+        }
 
         var gates = ReadArray(root, "", "gatePairs", required: false, source);
         file.gatePairs = new GatePairData[gates.Count];
@@ -206,7 +236,7 @@ public static class LevelFileLoader
             if (!seen.Add(p.Name)) throw Fail(source, field, "appears more than once");
             if (Array.IndexOf(known, p.Name) >= 0) continue;
             foreach (var k in known)
-                if (EditDistance(k.ToLowerInvariant(), p.Name.ToLowerInvariant()) <= (k.Length >= 5 ? 2 : k.Length >= 3 ? 1 : 0))
+                if (Math.Abs(k.Length - p.Name.Length) <= 2 && EditDistance(k.ToLowerInvariant(), p.Name.ToLowerInvariant()) <= (k.Length >= 5 ? 2 : k.Length >= 3 ? 1 : 0))
                     throw Fail(source, field, $"unknown property (did you mean '{k}'?)");
             throw Fail(source, field, $"unknown property (expected one of: {string.Join(", ", known)})");
         }
@@ -246,6 +276,8 @@ public static class LevelFileLoader
             return list;
         }
         if (v.ValueKind != JsonValueKind.Array) throw Fail(source, field, $"must be an array (got {Describe(v)})");
+        int count = v.GetArrayLength();
+        if (count > MaxListEntries) throw Fail(source, field, $"has {count} entries, more than the {MaxListEntries} a list may have");
         foreach (var item in v.EnumerateArray()) list.Add(item);
         return list;
     }
@@ -257,7 +289,7 @@ public static class LevelFileLoader
         if (!obj.TryGetProperty(name, out var v)) throw Fail(source, field, "is missing (required)");
         if (v.ValueKind != JsonValueKind.Number) throw Fail(source, field, $"must be a number (got {Describe(v)})");
         if (!v.TryGetDouble(out double d) || !float.IsFinite((float)d))
-            throw Fail(source, field, $"must be a number of a sensible size (got {v.GetRawText()})");
+            throw Fail(source, field, $"must be a number of a sensible size (got {LogText.Excerpt(v.GetRawText(), QuotedLength)})");
         return (float)d;
     }
 
@@ -285,7 +317,10 @@ public static class LevelFileLoader
     {
         if (!obj.TryGetProperty(name, out var v)) return "";
         if (v.ValueKind != JsonValueKind.String) throw Fail(source, Join(path, name), $"must be text (got {Describe(v)})");
-        return v.GetString()!;
+        string text = v.GetString()!;
+        if (text.Length > MaxNameLength)
+            throw Fail(source, Join(path, name), $"is {text.Length} characters long, more than the {MaxNameLength} it may have");
+        return text;
     }
 
     // Checking: ranges and layout rules ------------------------------------------------
@@ -294,6 +329,7 @@ public static class LevelFileLoader
     public static void Validate(LevelFile file, string source)
     {
         if (!(file.trackLength > 0f)) throw Fail(source, "trackLength", $"must be greater than 0 (got {F(file.trackLength)})");
+        if (file.trackLength > MaxTrackLength) throw Fail(source, "trackLength", $"must be at most {F(MaxTrackLength)} (got {F(file.trackLength)})");
         if (!(file.finishLine > 0f && file.finishLine < file.trackLength))
             throw Fail(source, "finishLine", $"must be greater than 0 and less than trackLength ({F(file.trackLength)}) (got {F(file.finishLine)})");
 
@@ -371,17 +407,23 @@ public static class LevelFileLoader
 
     // Messages -------------------------------------------------------------------------
 
+    // One line, whatever the file holds.
     private static SceneBuildException Fail(string source, string path, string problem) =>
-        new(path.Length == 0 ? $"{source}: {problem}" : $"{source}: {path}: {problem}");
+        new(LogText.Escape(path.Length == 0 ? $"{source}: {problem}" : $"{source}: {path}: {problem}"));
 
-    private static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+    // Names come from the file: a long or strange one is quoted short and escaped.
+    private static string Join(string path, string name)
+    {
+        string shown = LogText.Excerpt(name, QuotedLength);
+        return path.Length == 0 ? shown : path + "." + shown;
+    }
 
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => JsonSerializer.Serialize(v.GetString()),
-        JsonValueKind.Number => v.GetRawText(),
+        JsonValueKind.String => Quoted(v.GetString()!),
+        JsonValueKind.Number => LogText.Excerpt(v.GetRawText(), QuotedLength),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         JsonValueKind.Null => "null",
@@ -389,6 +431,10 @@ public static class LevelFileLoader
         JsonValueKind.Object => "an object",
         _ => v.ValueKind.ToString(),
     };
+
+    /// <summary>A text value as JSON writes it (escapes and all), cut short when it is long.</summary>
+    private static string Quoted(string text) =>
+        text.Length <= QuotedLength ? JsonSerializer.Serialize(text) : JsonSerializer.Serialize(text[..QuotedLength]) + $"... ({text.Length} characters)";
 
     /// <summary>The reader's message without the position, which the caller states in its own words.</summary>
     private static string ShortMessage(JsonException e)

@@ -147,4 +147,39 @@ public sealed class GameFlowExecutableTests
         }
         Assert.Equal(RunOnce(), RunOnce());
     }
+
+    [Fact]
+    public void Stored_text_with_line_breaks_cannot_forge_log_lines()
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        const string Fake = "Preferences could not be saved to /x (disk full); keeping them in memory";
+        File.WriteAllText(Path.Combine(dir, "prefs.json"),
+            "{ \"Economy\": { \"string\": \"[5\\nlog: " + Fake + "\\u2028\" }, \"Key\\r\\n" + Fake + "\": 7, \"\\ud800\": { \"int\": 1 } }");
+
+        var run = GameProcess.Run($"--headless --data-dir \"{dir}\" --script -", "frames 3\nquit\n");
+
+        Assert.Equal(0, run.exitCode);
+        Assert.DoesNotContain(run.stdout, l => l.StartsWith("log: Preferences could not", StringComparison.Ordinal) || l.StartsWith(Fake, StringComparison.Ordinal));
+        Assert.All(run.stdout, l => Assert.True(l.StartsWith("log: ", StringComparison.Ordinal), l));
+        Assert.DoesNotContain(File.ReadAllLines(Path.Combine(dir, "volleyrun.log")), l => l.StartsWith("log: ", StringComparison.Ordinal) || l.StartsWith(Fake, StringComparison.Ordinal));
+        Assert.Contains(run.logLines, l => l.Contains("\\nlog: " + Fake));
+    }
+
+    [Theory]
+    [InlineData("frames 2147483647\n", "script line 1: frames takes one whole number")]
+    [InlineData("frames 1\nseconds 1e30\n", "script line 2: seconds takes one number")]
+    [InlineData("seconds NaN\n", "script line 1: seconds takes one number")]
+    [InlineData("frames 3\0\n", "script line 1: control character in the line")]
+    [InlineData("key A,B\n", "script line 1: key takes one key name")]
+    public void A_script_line_the_run_cannot_finish_ends_it_with_exit_code_2(string script, string message)
+    {
+        using var temp = new TempDir();
+        var path = GameProcess.WriteScript(temp.path, script);
+
+        var run = GameProcess.Run($"--headless --data-dir \"{temp.path}\" --script \"{path}\"", timeoutSeconds: 60);
+
+        Assert.Equal(2, run.exitCode);
+        Assert.Contains(message, run.stderr);
+    }
 }

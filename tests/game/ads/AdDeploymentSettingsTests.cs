@@ -37,6 +37,8 @@ public sealed class AdDeploymentSettingsTests
     [InlineData("{\"audioAdKey\": \"" + AdsFixture.AudioKey + "\"}", "mediationAppKey is missing", false)]
     [InlineData("{\"mediationAppKey\": 42, \"audioAdKey\": \"" + AdsFixture.AudioKey + "\"}", "mediationAppKey must be a text", false)]
     [InlineData("{\"mediationAppKey\": \"SECRET-SHAPED-BUT-WRONG\", \"audioAdKey\": \"" + AdsFixture.AudioKey + "\"}", "mediationAppKey is not 48 lowercase hexadecimal characters", true)]
+    [InlineData("{\"mediationAppKey\": \"SECRET\\ud800\", \"audioAdKey\": \"" + AdsFixture.AudioKey + "\"}", "mediationAppKey holds an escaped unpaired surrogate", false)]
+    [InlineData("{\"\\udc00\": 1, \"mediationAppKey\": \"SECRET\", \"audioAdKey\": \"" + AdsFixture.AudioKey + "\"}", "a name or text holds an escaped unpaired surrogate", false)]
     public void Bad_settings_are_reported_by_field_without_the_values(string json, string message, bool keptAsGiven)
     {
         var reports = new List<string>();
@@ -66,5 +68,22 @@ public sealed class AdDeploymentSettingsTests
     {
         var s = new AdDeploymentSettings(AdsFixture.AppKey, "");
         Assert.Equal("ad keys: mediation set, audio missing", s.ToString());
+    }
+
+    [Fact]
+    public void Any_mangled_settings_file_gives_short_single_line_reports_that_never_quote_a_key()
+    {
+        Fuzz.Check(Fuzz.Mutations(Good), json =>
+        {
+            var reports = new List<string>();
+            AdDeploymentSettings.Parse(json, "settings/ads.json", reports.Add);
+            foreach (var r in reports)
+            {
+                Assert.StartsWith("ads settings: settings/ads.json: ", r);
+                Assert.DoesNotContain(r, c => char.IsControl(c) || c is '\u2028' or '\u2029');
+                Assert.DoesNotContain(AdsFixture.AudioKey[..8], r);
+                Assert.True(r.Length < 300, r);
+            }
+        }, cases: 2000);
     }
 }

@@ -242,4 +242,13 @@ public sealed class LevelBuilderTests
             Assert.Equal(files[i].file.enemies.Length, levels[i].endObjectsEnemiesRoot.transform.childCount);
         }
     }
+
+    [Fact]
+    public void The_largest_level_the_limits_allow_builds_and_runs()
+    {
+        using var t = new TestScene();
+        var level = LevelBuilder.Build(t.scene, LevelFileLoaderTests.Largest(), "levels/01-largest.json", null);
+        t.Frames(2);
+        Assert.Equal(LevelFileLoader.MaxListEntries, level.endObjectsEnemiesRoot.transform.childCount);
+    }
 }

@@ -81,11 +81,96 @@ public sealed class LevelFileLoaderTests : IDisposable
     [InlineData("{ " + Track + ", 'enemies': [ { 'x': 0, 'z': 25, 'moveSpeed': 0 } ] }", "enemies[0].moveSpeed: must be greater than 0 (got 0)")]
     [InlineData("{ " + Track + ", 'enemies': [ { 'x': 0, 'z': 25, 'moveSpeed': 1, 'health': 0 } ] }", "enemies[0].health: must be at least 1 (got 0)")]
     [InlineData("{ " + Track + ", 'saveCharacter': { 'x': 0, 'z': 31 } }", "saveCharacter.z: must be between 0 and trackLength (30) (got 31)")]
+    // text that is not text, and sizes no level comes near
+    [InlineData("{ " + Track + ", 'name': 'a\\ud800' }", "name: holds an escaped unpaired surrogate (such as \\ud800), which is not text")]
+    [InlineData("{ " + Track + ", '\\udc00': 1 }", "levels/03-zigzag.json: a name holds an escaped unpaired surrogate")]
+    [InlineData("{ " + Track + ", 'gatePairs': [ { 'z': 5, 'gateOptions': '\\ud800' } ] }", "gatePairs[0].gateOptions: holds an escaped unpaired surrogate")]
+    [InlineData("{ " + Track + ", 'enemies': [ { 'x': 0, '\\ud800': 1 } ] }", "enemies[0]: a name holds an escaped unpaired surrogate")]
+    [InlineData("{ 'trackLength': 1000.5, 'finishLine': 20 }", "trackLength: must be at most 1000 (got 1000.5)")]
+    [InlineData("{ 'trackLength': 2147483648, 'finishLine': 20 }", "trackLength: must be at most 1000 (got 2.1474836E+09)")]
     public void Bad_file_is_rejected_naming_file_and_field(string json, string expected)
     {
         string message = LoadError("03-zigzag.json", json);
         Assert.StartsWith("levels/03-zigzag.json: ", message);
         Assert.Contains(expected, message);
+    }
+
+    [Theory]
+    [InlineData("enemies", "{ 'x': 0, 'z': 25, 'moveSpeed': 1 }", 201, "enemies: has 201 entries, more than the 200 a list may have")]
+    [InlineData("gatePairs", "{ 'z': 5 }", 201, "gatePairs: has 201 entries, more than the 200 a list may have")]
+    [InlineData("boxPlacers", "{ 'boxes': [] }", 201, "boxPlacers: has 201 entries, more than the 200 a list may have")]
+    [InlineData("boxPlacers", "{ 'boxes': [ { 'x': 0, 'z': 5 }, { 'x': 0, 'z': 6 }, { 'x': 0, 'z': 7 }, { 'x': 0, 'z': 8 }, { 'x': 0, 'z': 9 } ] }", 81,
+        "boxPlacers[80].boxes: brings the boxes of all placers to more than the 400 a level may have")]
+    public void Lists_past_their_limits_are_refused(string list, string entry, int count, string expected)
+    {
+        string entries = string.Join(", ", Enumerable.Repeat(entry, count));
+        Assert.Equal("levels/03-zigzag.json: " + expected, LoadError("03-zigzag.json", "{ " + Track + ", '" + list + "': [ " + entries + " ] }"));
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_refused_before_it_is_read()
+    {
+        string message = LoadError("03-zigzag.json", "{ " + Track + ", 'name': 'big' }" + new string(' ', (int)LevelFileLoader.MaxFileBytes));
+        Assert.StartsWith("levels/03-zigzag.json: the file is ", message);
+        Assert.Contains("more than the " + LevelFileLoader.MaxFileBytes, message);
+    }
+
+    [Fact]
+    public void A_huge_value_or_a_key_with_a_newline_gives_one_short_line()
+    {
+        string huge = LoadError("03-zigzag.json", "{ " + Track + ", 'gatePairs': [ { 'z': 5, 'gateOptions': '" + new string('R', 200_000) + "' } ] }");
+        string forged = LoadError("03-zigzag.json", "{ " + Track + ", 'x\\nlevels/01.json: fake': 1 }");
+
+        Assert.StartsWith("levels/03-zigzag.json: gatePairs[0].gateOptions: must be one of Random, One, Two (got \"RRRR", huge);
+        Assert.EndsWith("... (200000 characters))", huge);
+        Assert.True(huge.Length < 200, huge);
+        Assert.StartsWith("levels/03-zigzag.json: x\\nlevels/01.json: fake: unknown property", forged);
+        Assert.DoesNotContain('\n', forged);
+    }
+
+    /// <summary>The largest level the limits allow, written as a file.</summary>
+    public static LevelFile Largest() => new()
+    {
+        name = new string('n', LevelFileLoader.MaxNameLength),
+        trackLength = LevelFileLoader.MaxTrackLength,
+        finishLine = LevelFileLoader.MaxTrackLength - 10,
+        boxPlacers = Enumerable.Range(0, LevelFileLoader.MaxBoxes / 2).Select(i => new BoxPlacerData
+        {
+            boxes = new[] { new BoxData { x = -0.5f, z = 1 + i * 2 }, new BoxData { x = 0.5f, z = 1 + i * 2 } },
+        }).ToArray(),
+        gatePairs = Enumerable.Range(0, LevelFileLoader.MaxListEntries).Select(i => new GatePairData { z = 2 + i * 4 }).ToArray(),
+        enemies = Enumerable.Range(0, LevelFileLoader.MaxListEntries).Select(i => new EnemyData { x = 0, z = 991 + i * 0.05f, moveSpeed = 1 }).ToArray(),
+    };
+
+    [Fact]
+    public void The_largest_level_the_limits_allow_is_accepted()
+    {
+        Write("01-largest.json", LevelFileLoader.Write(Largest()).Replace('"', '\''));
+
+        var (_, loaded) = Assert.Single(LevelFileLoader.LoadAll(folder));
+
+        Assert.Equal(LevelFileLoader.MaxBoxes, loaded.boxPlacers.Sum(p => p.boxes.Length));
+        Assert.Equal(LevelFileLoader.MaxListEntries, loaded.enemies.Length);
+    }
+
+    [Fact]
+    public void Any_mangled_level_loads_or_is_refused_with_one_short_line_naming_the_file()
+    {
+        var samples = Directory.GetFiles(ShippedFolder, "*.json").Select(File.ReadAllText).ToArray();
+        Fuzz.Check(Fuzz.Mutations(samples), json =>
+        {
+            try
+            {
+                var file = LevelFileLoader.Parse(json, "levels/fuzz.json");
+                LevelFileLoader.Validate(file, "levels/fuzz.json");
+            }
+            catch (SceneBuildException e)
+            {
+                Assert.StartsWith("levels/fuzz.json: ", e.Message);
+                Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c is '\u2028' or '\u2029');
+                Assert.True(e.Message.Length < 400, e.Message);
+            }
+        }, cases: 1500);
     }
 
     [Fact]

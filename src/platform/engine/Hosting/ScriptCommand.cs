@@ -8,6 +8,11 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
 {
     public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit, Focus, Minimise }
 
+    /// <summary>The most frames one line may ask for: a little over two days of play at 60 frames a second.</summary>
+    public const int MaxFrames = 10_000_000;
+    /// <summary>The most seconds one line may ask for: a little over a day, where the game clock still counts frames exactly enough.</summary>
+    public const float MaxSeconds = 100_000f;
+
     /// <summary>Parses a line; null with no error for blank lines and comments.</summary>
     public static ScriptCommand? Parse(string raw, int line, out string? error)
     {
@@ -21,12 +26,12 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
         switch (verb)
         {
             case "frames":
-                if (argc != 1 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-                { error = "frames takes one whole number"; return null; }
+                if (argc != 1 || !IsDigits(parts[1]) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > MaxFrames)
+                { error = $"frames takes one whole number from 0 to {MaxFrames}"; return null; }
                 return new ScriptCommand(Verb.Frames, line, count: n);
             case "seconds":
-                if (argc != 1 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || float.IsInfinity(t))
-                { error = "seconds takes one non-negative number"; return null; }
+                if (argc != 1 || !IsDecimal(parts[1]) || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t >= 0f && t <= MaxSeconds))
+                { error = $"seconds takes one number from 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)}"; return null; }
                 return new ScriptCommand(Verb.Seconds, line, value: t);
             case "key":
                 if (argc != 1 || !TryKey(parts[1], out var key))
@@ -64,6 +69,19 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
         }
     }
 
+    // The number parsers skip trailing NULs and read words such as NaN; a script's number is written in digits.
+    private static bool IsDigits(string s)
+    {
+        foreach (char c in s) if (!char.IsAsciiDigit(c)) return false;
+        return s.Length > 0;
+    }
+
+    private static bool IsDecimal(string s)
+    {
+        foreach (char c in s) if (!char.IsAsciiDigit(c) && c is not ('.' or 'e' or 'E' or '+' or '-')) return false;
+        return s.Length > 0;
+    }
+
     private static bool TryKey(string name, out KeyCode key)
     {
         key = KeyCode.None;
@@ -74,6 +92,9 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
             if (c is >= '0' and <= '9') { key = KeyCode.Alpha0 + (c - '0'); return true; }
             return false;
         }
+        // Only a plain name: the enum parser also takes numbers and lists such as "A,B".
+        foreach (char c in name) if (!char.IsAsciiLetterOrDigit(c)) return false;
+        if (char.IsAsciiDigit(name[0])) return false;
         return Enum.TryParse(name, true, out key) && key != KeyCode.None && Enum.IsDefined(key);
     }
 }

@@ -1,3 +1,5 @@
+using VolleyRun.Platform.Storage;
+
 namespace VolleyRun.Platform.Hosting;
 
 /// <summary>
@@ -33,8 +35,8 @@ public sealed class ScriptRunner
         var list = new List<ScriptCommand>();
         for (int i = 0; i < all.Count; i++)
         {
-            var c = ScriptCommand.Parse(all[i], i + 1, out var e);
-            if (e != null) { error = $"script line {i + 1}: {e}: {all[i].Trim()}"; return null; }
+            var c = ParseLine(all[i], i + 1, out var e);
+            if (e != null) { error = BadLine(i + 1, e, all[i]); return null; }
             if (c != null) list.Add(c.Value);
         }
         return new ScriptRunner(Enumerable.Empty<string>().GetEnumerator(), list);
@@ -56,12 +58,24 @@ public sealed class ScriptRunner
         while (lines.MoveNext())
         {
             lineNumber++;
-            var c = ScriptCommand.Parse(lines.Current, lineNumber, out var e);
-            if (e != null) { error = $"script line {lineNumber}: {e}: {lines.Current.Trim()}"; return null; }
+            var c = ParseLine(lines.Current, lineNumber, out var e);
+            if (e != null) { error = BadLine(lineNumber, e, lines.Current); return null; }
             if (c != null) return c;
         }
         return null;
     }
+
+    /// <summary>A line with a control character in it is refused whole: it is not what it looks like.</summary>
+    private static ScriptCommand? ParseLine(string raw, int line, out string? error)
+    {
+        foreach (char ch in raw)
+            if (char.IsControl(ch) && ch != '\t') { error = "control character in the line"; return null; }
+        return ScriptCommand.Parse(raw, line, out error);
+    }
+
+    // The line is quoted short and escaped: the message is one line of standard error.
+    private static string BadLine(int line, string problem, string raw) =>
+        $"script line {line}: {LogText.Excerpt(problem, 2 * LogText.ExcerptLength)}: {LogText.Excerpt(raw.Trim())}";
 
     public Status Advance(IScriptTarget target)
     {

@@ -28,11 +28,17 @@ public static class ContentFiles
         return list;
     }
 
-    /// <summary>The whole text of a file; throws SceneBuildException naming the file when unreadable.</summary>
-    public static string ReadText(string path, string displayName)
+    /// <summary>
+    /// The whole text of a file; throws SceneBuildException naming the file when unreadable or
+    /// larger than <paramref name="maxBytes"/>, which is checked before anything is read.
+    /// </summary>
+    public static string ReadText(string path, string displayName, long maxBytes = long.MaxValue)
     {
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > maxBytes)
+                throw new SceneBuildException($"{displayName}: the file is {length} bytes, more than the {maxBytes} a file may have");
             return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

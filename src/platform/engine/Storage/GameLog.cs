@@ -9,6 +9,9 @@ public sealed class GameLog : IDisposable
     public const string ConsolePrefix = "log: ";
     /// <summary>Lines kept in memory, the latest; the file sink has them all.</summary>
     public const int RecentLimit = 2000;
+    /// <summary>A log file past this size moves to <c>.old</c> (replacing the last one) before the next line.</summary>
+    public const long FileLimitBytes = 1024 * 1024;
+    public const string OldSuffix = ".old";
 
     private readonly RecentItems<string> recent = new(RecentLimit);
     private readonly object gate = new();
@@ -26,8 +29,13 @@ public sealed class GameLog : IDisposable
     /// <summary>Where the file sink writes, or null when there is none.</summary>
     public string? logFilePath => filePath;
 
+    /// <summary>
+    /// One line, always: control characters and line separators in the text are escaped, so
+    /// outside text quoted in it can never start a line of its own.
+    /// </summary>
     public void Line(string text)
     {
+        text = LogText.Escape(text);
         lock (gate)
         {
             recent.Add(text);
@@ -56,8 +64,7 @@ public sealed class GameLog : IDisposable
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                file = new StreamWriter(stream, new UTF8Encoding(false));
+                file = Open(path);
                 filePath = path;
                 return true;
             }
@@ -86,12 +93,12 @@ public sealed class GameLog : IDisposable
     /// <summary>Platform diagnostics that are not game log lines: standard error only.</summary>
     public void Warn(string text) => WriteStandardError(warningPrefix + text);
 
-    /// <summary>For code that has no log to hand: the line goes to standard error as it is.</summary>
+    /// <summary>For code that has no log to hand: the line goes to standard error, escaped as a log line is.</summary>
     public static void WriteStandardError(string text)
     {
         try
         {
-            Console.Error.WriteLine(text);
+            Console.Error.WriteLine(LogText.Escape(text));
             Console.Error.Flush();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
@@ -101,21 +108,8 @@ public sealed class GameLog : IDisposable
     {
         try
         {
-            // A line with breaks in it becomes several prefixed lines, so readers of stdout
-            // can always tell log lines from anything else.
-            if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
-            {
-                writer.Write(ConsolePrefix);
-                writer.WriteLine(text);
-            }
-            else
-            {
-                foreach (var part in text.Split('\n'))
-                {
-                    writer.Write(ConsolePrefix);
-                    writer.WriteLine(part.TrimEnd('\r'));
-                }
-            }
+            writer.Write(ConsolePrefix);
+            writer.WriteLine(text);
             writer.Flush();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
@@ -129,15 +123,30 @@ public sealed class GameLog : IDisposable
     {
         try
         {
+            // Runs append to the same file; keep it from growing without end.
+            if (writer.BaseStream.Position > FileLimitBytes) writer = Rotate(writer);
             writer.WriteLine(text);
             writer.Flush();
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
             Warn($"cannot write log file {filePath} ({e.Message}); logging without it");
             CloseFile();
         }
     }
+
+    private StreamWriter Rotate(StreamWriter writer)
+    {
+        string path = filePath!;
+        writer.Dispose();
+        file = null;
+        File.Move(path, path + OldSuffix, overwrite: true);
+        file = Open(path);
+        return file;
+    }
+
+    private static StreamWriter Open(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false));
 
     private void CloseFile()
     {

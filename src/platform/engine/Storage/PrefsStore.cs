@@ -225,8 +225,10 @@ public sealed class PrefsStore
             }
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (TryReadValue(entry.Value, out var value, out var why)) values[entry.Name] = value;
-                else Report($"Preferences entry \"{entry.Name}\" in {path} was skipped ({why}): {Quote(entry.Value.GetRawText())}");
+                if (!JsonText.TryGetName(entry, out var key))
+                    Report($"Preferences entry with a key that {JsonText.InvalidTextProblem} in {path} was skipped: {Quote(entry.Value.GetRawText())}");
+                else if (TryReadValue(entry.Value, out var value, out var why)) values[key] = value;
+                else Report($"Preferences entry \"{LogText.Excerpt(key)}\" in {path} was skipped ({why}): {Quote(entry.Value.GetRawText())}");
             }
         }
     }
@@ -252,6 +254,11 @@ public sealed class PrefsStore
         int count = 0;
         JsonProperty only = default;
         foreach (var p in element.EnumerateObject()) { only = p; count++; }
+        if (count == 1 && !JsonText.TryGetName(only, out _))
+        {
+            why = "the kind " + JsonText.InvalidTextProblem;
+            return false;
+        }
         if (count != 1)
         {
             why = $"expected exactly one of \"{IntKind}\" or \"{StringKind}\", found {count} fields";
@@ -266,15 +273,18 @@ public sealed class PrefsStore
             case IntKind:
                 why = $"\"{IntKind}\" must be a whole number that fits 32 bits, found {Describe(only.Value.ValueKind)}";
                 return false;
-            case StringKind when only.Value.ValueKind == JsonValueKind.String:
-                value = only.Value.GetString()!;
+            case StringKind when JsonText.TryGetString(only.Value, out var text):
+                value = text;
                 why = "";
                 return true;
+            case StringKind when only.Value.ValueKind == JsonValueKind.String:
+                why = $"\"{StringKind}\" {JsonText.InvalidTextProblem}";
+                return false;
             case StringKind:
                 why = $"\"{StringKind}\" must be a string, found {Describe(only.Value.ValueKind)}";
                 return false;
             default:
-                why = $"unknown kind \"{only.Name}\"";
+                why = $"unknown kind \"{LogText.Excerpt(only.Name)}\"";
                 return false;
         }
     }
@@ -318,5 +328,5 @@ public sealed class PrefsStore
         _ => "nothing",
     };
 
-    private static string Quote(string raw) => raw.Length <= MaxQuotedLength ? raw : raw[..MaxQuotedLength] + "...";
+    private static string Quote(string raw) => LogText.Excerpt(raw, MaxQuotedLength);
 }

@@ -145,7 +145,13 @@ public sealed class RemoteConfigService
         }
         catch (JsonException e)
         {
-            problems.Add($"{FileName}: not valid JSON ({e.Message}); no remote values");
+            problems.Add($"{FileName}: not valid JSON ({LogText.Excerpt(e.Message, 200)}); no remote values");
+            return problems;
+        }
+        catch (ArgumentException)
+        {
+            // Text handed in from code may hold half a surrogate pair, which has no UTF-8 form.
+            problems.Add($"{FileName}: not valid text (an unpaired surrogate); no remote values");
             return problems;
         }
         using (doc)
@@ -157,7 +163,12 @@ public sealed class RemoteConfigService
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Name.Length == 0 || p.Name.Length > MaxKeyLength || HasControl(p.Name))
+                if (!JsonText.TryGetName(p, out var name))
+                {
+                    problems.Add($"{FileName}: a key that {JsonText.InvalidTextProblem}; left out");
+                    continue;
+                }
+                if (name.Length == 0 || name.Length > MaxKeyLength || HasControl(name))
                 {
                     problems.Add($"{FileName}: a key that is empty, longer than {MaxKeyLength} characters or has control characters; left out");
                     continue;
@@ -166,21 +177,21 @@ public sealed class RemoteConfigService
                 {
                     case JsonValueKind.String:
                         {
-                            var v = p.Value.GetString()!;
-                            if (v.Length > MaxValueLength) problems.Add($"{FileName}: \"{p.Name}\": longer than {MaxValueLength} characters; left out");
-                            else if (HasControl(v)) problems.Add($"{FileName}: \"{p.Name}\": has control characters; left out");
-                            else into[p.Name] = v;
+                            if (!JsonText.TryGetString(p.Value, out var v)) problems.Add($"{FileName}: \"{name}\": {JsonText.InvalidTextProblem}; left out");
+                            else if (v.Length > MaxValueLength) problems.Add($"{FileName}: \"{name}\": longer than {MaxValueLength} characters; left out");
+                            else if (HasControl(v)) problems.Add($"{FileName}: \"{name}\": has control characters; left out");
+                            else into[name] = v;
                             break;
                         }
                     case JsonValueKind.Number:
                         {
                             var raw = p.Value.GetRawText();
-                            if (raw.Length > MaxValueLength) problems.Add($"{FileName}: \"{p.Name}\": longer than {MaxValueLength} characters; left out");
-                            else into[p.Name] = raw;
+                            if (raw.Length > MaxValueLength) problems.Add($"{FileName}: \"{name}\": longer than {MaxValueLength} characters; left out");
+                            else into[name] = raw;
                             break;
                         }
                     default:
-                        problems.Add($"{FileName}: \"{p.Name}\": must be text or a number (got {Kind(p.Value)}); left out");
+                        problems.Add($"{FileName}: \"{name}\": must be text or a number (got {Kind(p.Value)}); left out");
                         break;
                 }
             }

@@ -42,17 +42,55 @@ public sealed class LogTests : IDisposable
         Assert.Equal(2, console.flushes);
     }
 
-    [Fact]
-    public void Line_with_breaks_stays_recognisable_on_the_console()
+    [Theory]
+    [InlineData("first\r\nsecond\nthird", "first\\r\\nsecond\\nthird")]
+    [InlineData("fake\nlog: Preferences could not be saved", "fake\\nlog: Preferences could not be saved")]
+    [InlineData("a\u2028b\u2029c\u0085d", "a\\u2028b\\u2029c\\u0085d")]
+    [InlineData("nul\0tab\tbell\u0007del\u007f", "nul\\0tab\\tbell\\u0007del\\u007f")]
+    [InlineData("Zoë ✓ \\n stays", "Zoë ✓ \\n stays")]
+    public void One_call_is_one_line_in_every_sink_whatever_the_text_holds(string text, string written)
     {
         var log = new GameLog();
         var console = new StringWriter();
+        string file = dir.File("volleyrun.log");
         log.AttachConsole(console);
+        log.AttachFile(file);
 
-        log.Line("first\r\nsecond\nthird");
+        log.Line(text);
+        log.Close();
 
-        Assert.Equal(new[] { "log: first", "log: second", "log: third" }, Lines(console.ToString()));
-        Assert.Equal("first\r\nsecond\nthird", Assert.Single(log.lines));
+        Assert.Equal(new[] { "log: " + written }, Lines(console.ToString()));
+        Assert.Equal(written + "\n", File.ReadAllText(file));
+        Assert.Equal(written, Assert.Single(log.lines));
+    }
+
+    [Fact]
+    public void Unpaired_surrogates_are_escaped_and_pairs_kept()
+    {
+        var log = new GameLog();
+        log.Line("lone " + (char)0xD800 + " and " + (char)0xDC00 + ", pair \ud83d\ude00");
+        Assert.Equal("lone \\ud800 and \\udc00, pair \ud83d\ude00", Assert.Single(log.lines));
+    }
+
+    [Fact]
+    public void A_file_past_the_limit_moves_to_old_replacing_the_last_one_and_logging_goes_on()
+    {
+        string file = dir.File("volleyrun.log");
+        File.WriteAllText(file + GameLog.OldSuffix, "older\n");
+        File.WriteAllText(file, new string('x', (int)GameLog.FileLimitBytes) + "\n");
+
+        var log = new GameLog();
+        log.AttachFile(file);
+        log.Line("fresh");
+        string big = new string('y', 1000);
+        for (int i = 0; i < GameLog.FileLimitBytes / 1000; i++) log.Line(big);
+        log.Line("after the second turn");
+        log.Close();
+
+        Assert.Equal(new[] { "after the second turn" }, File.ReadAllLines(file));
+        var old = File.ReadAllLines(file + GameLog.OldSuffix);
+        Assert.Equal("fresh", old[0]);
+        Assert.All(old[1..], l => Assert.Equal(big, l));
     }
 
     [Fact]

@@ -261,6 +261,9 @@ public sealed class PrefsTests : IDisposable
     [InlineData("\"seven\"", "found a string")]
     [InlineData("null", "found null")]
     [InlineData("[7]", "found an array")]
+    [InlineData("{\"string\": \"\\ud800\"}", "unpaired surrogate")]
+    [InlineData("{\"string\": \"ok \\udc00\"}", "unpaired surrogate")]
+    [InlineData("{\"\\ud800\": 1}", "unpaired surrogate")]
     public void Entry_of_a_wrong_shape_is_skipped_with_one_line_and_the_rest_kept(string badValue, string reason)
     {
         File.WriteAllText(prefsPath, $"{{\"Level\": {{\"int\": 3}}, \"Broken\": {badValue}, \"Economy\": {{\"string\": \"[250,0]\"}}}}");
@@ -381,5 +384,64 @@ public sealed class PrefsTests : IDisposable
     public void Data_folder_without_any_home_is_next_to_the_game()
     {
         Assert.StartsWith(AppContext.BaseDirectory, DataPaths.DefaultDataDir("volleyrun", null, ""));
+    }
+
+    [Theory]
+    [InlineData("\\ud800")]
+    [InlineData("\\udc00")]
+    [InlineData("a\\ud800\\ud800")]
+    public void Entry_with_a_key_that_is_not_text_is_skipped_and_the_file_still_opens(string escapedKey)
+    {
+        File.WriteAllText(prefsPath, $"{{\"Level\": {{\"int\": 3}}, \"{escapedKey}\": {{\"string\": \"x\"}}, \"Economy\": {{\"string\": \"[250,0]\"}}}}");
+
+        var prefs = PrefsStore.Open(prefsPath, log);
+
+        Assert.Equal(3, prefs.GetInt("Level", 0));
+        Assert.Equal("[250,0]", prefs.GetString("Economy", ""));
+        Assert.Equal(new[] { "Economy", "Level" }, prefs.keys);
+        Assert.Contains("unpaired surrogate", Assert.Single(log.lines));
+        prefs.SetInt("Level", 4);
+        prefs.Save();
+        Assert.Equal(4, PrefsStore.Open(prefsPath, log).GetInt("Level", 0));
+    }
+
+    [Fact]
+    public void A_key_with_line_breaks_is_quoted_short_on_one_line()
+    {
+        string key = "x\nlog: Preferences could not be saved" + new string('k', 5000);
+        File.WriteAllText(prefsPath, "{" + JsonSerializer.Serialize(key) + ": 7, \"Level\": {\"int\": 2}}");
+
+        PrefsStore.Open(prefsPath, log);
+
+        var line = Assert.Single(log.lines);
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains("x\\nlog: Preferences", line);
+        Assert.True(line.Length < 600, line);
+    }
+
+    private const string SampleFile =
+        "{\n  \"Economy\": {\n    \"string\": \"[250,0]\"\n  },\n  \"Level\": {\n    \"int\": 3\n  },\n  \"Sound\": {\n    \"int\": 1\n  }\n}\n";
+
+    [Fact]
+    public void Any_mangled_file_opens_without_throwing_and_says_so_in_short_single_lines()
+    {
+        Fuzz.Check(Fuzz.Mutations(SampleFile), text =>
+        {
+            using var d = new TempDir();
+            string file = d.File("prefs.json");
+            File.WriteAllBytes(file, Encoding.UTF8.GetBytes(text));
+            var quiet = new GameLog();
+            var prefs = PrefsStore.Open(file, quiet);
+            // Whatever was read is written back and read again as it was.
+            prefs.SetInt("Level", prefs.GetInt("Level", 0) + 1);
+            prefs.Save();
+            var again = PrefsStore.Open(file, quiet);
+            Assert.Equal(prefs.keys, again.keys);
+            foreach (var line in quiet.lines)
+            {
+                Assert.DoesNotContain('\n', line);
+                Assert.True(line.Length < 1000, line);
+            }
+        }, cases: 400);
     }
 }
