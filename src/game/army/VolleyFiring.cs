@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Core;
+using VolleyRun.Levels;
 using VolleyRun.Platform.Collision;
 using VolleyRun.Platform.Pooling;
 using VolleyRun.Platform.Timing;
@@ -44,6 +45,7 @@ internal sealed class VolleyFiring
         var arrow = ObjectPool.Get(nameof(Pools.Arrow), origin + new Vector3(0, 0.1f, 0.2f), Quaternion.Identity)!;
         var b = arrow.GetComponent<Bullet>()!;
         b.arrived = false;
+        b.layoutNumber = Level.layoutNumber;
         if (Physics.Raycast(origin + new Vector3(0, 0.1f, 0), s.transform.forward, out var hit, range, Layers.HittableMask))
         {
             b.target = hit.transform;

@@ -23,6 +23,12 @@ public sealed class Level : Component
 
     public static Level currentLevel => LevelManager.Instance.currentLevel;
 
+    /// <summary>
+    /// Changes whenever a level is laid out or put back. An arrow aimed before the change lands on
+    /// a target that is no longer the one it was aimed at, and delivers nothing.
+    /// </summary>
+    internal static int layoutNumber { get; private set; }
+
     protected override void Start()
     {
         endObjectsEnemiesRoot.SetActive(false);
@@ -36,6 +42,7 @@ public sealed class Level : Component
 
     public void StartLevel()
     {
+        layoutNumber++;
         gameObject.SetActive(true);
         endObjectsEnemiesRoot.SetActive(false);
         foreach (var placer in boxRoot.GetComponentsInChildren<BoxManager>(true)) placer.PlaceBoxes();
@@ -68,6 +75,7 @@ public sealed class Level : Component
     internal void ResetLevel()
     {
         Log.Line("RESET");
+        layoutNumber++;
         foreach (var (node, position) in defaultPositions)
         {
             Log.Line("RESET ENEMY");
