@@ -23,6 +23,12 @@ public sealed class Level : Component
 
     public static Level currentLevel => LevelManager.Instance.currentLevel;
 
+    /// <summary>The level being played; null where there is no level sequence (a bare squad).</summary>
+    internal static Level? playing => LevelManager.Instance is { levels.Length: > 0 } m ? m.currentLevel : null;
+
+    /// <summary>The finale's enemies, recorded with their design positions.</summary>
+    internal Enemy[] enemies = Array.Empty<Enemy>();
+
     /// <summary>
     /// Changes whenever a level is laid out or put back. An arrow aimed before the change lands on
     /// a target that is no longer the one it was aimed at, and delivers nothing.
@@ -33,7 +39,8 @@ public sealed class Level : Component
     {
         endObjectsEnemiesRoot.SetActive(false);
         defaultPositions = new Dictionary<Transform, Vector3>();
-        foreach (var enemy in endObjectsEnemiesRoot.GetComponentsInChildren<Enemy>(true))
+        enemies = endObjectsEnemiesRoot.GetComponentsInChildren<Enemy>(true);
+        foreach (var enemy in enemies)
         {
             enemyCount++;
             defaultPositions[enemy.transform] = enemy.transform.position;
