@@ -33,6 +33,30 @@ public sealed class FinaleAimTests
     }
 
     [Fact]
+    public void An_aimed_arrow_flies_across_to_its_enemy()
+    {
+        var f = new ArmyFixture(build: a => a.Enemy(new Vector3(0f, 0, 3f), health: 50));
+        using var _ = f;
+        f.shoot.shootingActive = false;
+        f.Squad(1);
+        f.runner.transform.position = new Vector3(0.8f, 0, 0);
+        f.level.StartEndAttack();
+        f.Frame();
+
+        f.shoot.shootingActive = true;
+        f.Frame();
+        f.shoot.shootingActive = false;
+        var arrow = f.shoot.bullets.Single().transform;
+        float startY = arrow.position.Y;
+        f.Seconds(0.35f);
+
+        // It lands where the ray met the enemy's front, well inside the enemy's width.
+        Assert.InRange(arrow.position.X, -0.15f, 0.15f);
+        Assert.Equal(startY, arrow.position.Y, 4);
+        Assert.InRange(arrow.position.Z, 2.8f, 3f);
+    }
+
+    [Fact]
     public void An_enemy_stopped_for_good_behind_a_body_is_shot_over_it()
     {
         var made = new List<Enemy>();
