@@ -24,7 +24,8 @@ public sealed class Level : Component
     public static Level currentLevel => LevelManager.Instance.currentLevel;
 
     /// <summary>The level being played; null where there is no level sequence (a bare squad).</summary>
-    internal static Level? playing => LevelManager.Instance is { levels.Length: > 0 } m ? m.currentLevel : null;
+    internal static Level? playing =>
+        LevelManager.Instance is { levels.Length: > 0 } m && (uint)m.realLevel < (uint)m.levels.Length ? m.currentLevel : null;
 
     /// <summary>The finale's enemies, recorded with their design positions.</summary>
     internal Enemy[] enemies = Array.Empty<Enemy>();

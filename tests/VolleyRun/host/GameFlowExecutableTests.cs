@@ -62,6 +62,9 @@ public sealed class GameFlowExecutableTests
         var won = Parse(run.states.Single());
         Assert.Equal(1, won.GetProperty("levelIndex").GetInt32());
         Assert.Equal(0, won.GetProperty("deadEnemies").GetInt32());
+        // One pass report a win.
+        var passes = File.ReadLines(Path.Combine(dir, "analytics.jsonl")).Count(l => l.Contains("\"event\":\"level_pass\""));
+        Assert.Equal(2, passes);
     }
 
     [Fact]
