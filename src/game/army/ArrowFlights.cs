@@ -1,3 +1,4 @@
+using VolleyRun.Levels;
 using VolleyRun.UI;
 using VolleyRun.Platform.Pooling;
 
@@ -32,7 +33,7 @@ internal sealed class ArrowFlights
     private void OnArrived(object state)
     {
         var b = (Bullet)state;
-        if (b.target != null)
+        if (b.target != null && Delivers(b))
         {
             var target = b.target.gameObject.GetComponent<IHittable>();
             if (target != null)
@@ -48,6 +49,13 @@ internal sealed class ArrowFlights
         b.arrived = true;
         arrivedSinceCompaction++;
     }
+
+    /// <summary>
+    /// A hidden target takes nothing, and neither does one the level has put back or left since
+    /// the arrow was aimed: a reset enemy stands again at full health and must stay so.
+    /// </summary>
+    private static bool Delivers(Bullet b) =>
+        b.layoutNumber == Level.layoutNumber && b.target!.gameObject.activeInHierarchy;
 
     /// <summary>Drops the arrows that landed since the last call.</summary>
     public void Compact()

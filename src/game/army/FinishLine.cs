@@ -15,6 +15,7 @@ internal sealed class FinishLine
     public void OnReached()
     {
         shoot.GetComponent<Player>()!.currentMoveSpeed = 0f;
+        merger.ReachedFinish();
         if (shoot.mergeatend && !merger.MergeSoldiers()) merger.OnMergeFinished();
     }
 }

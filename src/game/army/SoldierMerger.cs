@@ -17,12 +17,16 @@ internal sealed class SoldierMerger
 {
     private readonly Shoot shoot;
     private readonly SquadFormation formation;
+    private int finishLayout;
 
     public SoldierMerger(Shoot shoot, SquadFormation formation)
     {
         this.shoot = shoot;
         this.formation = formation;
     }
+
+    /// <summary>Notes the level layout the squad merges in.</summary>
+    public void ReachedFinish() => finishLayout = Level.layoutNumber;
 
     /// <summary>Starts merging every full group; false when there was none.</summary>
     public bool MergeSoldiers()
@@ -108,7 +112,9 @@ internal sealed class SoldierMerger
         formation.Align();
         formation.TakeAim();
         UpdateArmyAvarage();
-        Level.currentLevel.StartEndAttack();
+        // A last group may finish walking together after the level was won and put back: the
+        // enemies of that finale stay down.
+        if (finishLayout == Level.layoutNumber) Level.currentLevel.StartEndAttack();
     }
 
     private void UpdateArmyAvarage()

@@ -21,6 +21,8 @@ internal sealed class SquadFormation
             var first = ObjectPool.Get(nameof(Pools.SoldierLevel_1), shoot.armyRoot.position, Quaternion.Identity)!;
             Add(first.GetComponent<Soldier>()!);
         }
+        // Soldiers that turned to the last finale's enemies face down the track again.
+        for (int i = 0; i < army.Count; i++) army[i].transform.rotation = Quaternion.Identity;
         PlayAll(AnimatorMotions.NormalWalk);
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using VolleyRun.Core;
+using VolleyRun.Levels;
 using VolleyRun.Platform.Collision;
 using VolleyRun.Platform.Pooling;
+using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Timing;
 using VolleyRun.Platform.Tweening;
 
@@ -41,13 +43,21 @@ internal sealed class VolleyFiring
     {
         float range = shoot.bulletRange;
         var origin = s.transform.position;
+        var aimed = FinaleAim.Nearest(origin);
+        if (aimed != null) FinaleAim.TurnTo(s, aimed);
         var arrow = ObjectPool.Get(nameof(Pools.Arrow), origin + new Vector3(0, 0.1f, 0.2f), Quaternion.Identity)!;
         var b = arrow.GetComponent<Bullet>()!;
         b.arrived = false;
+        b.layoutNumber = Level.layoutNumber;
         if (Physics.Raycast(origin + new Vector3(0, 0.1f, 0), s.transform.forward, out var hit, range, Layers.HittableMask))
         {
             b.target = hit.transform;
             b.targetPosition = hit.point;
+            if (aimed != null && FinaleAim.OverBody(hit.transform, aimed))
+            {
+                b.target = aimed.transform;
+                b.targetPosition = aimed.transform.position;
+            }
         }
         else
         {
@@ -56,8 +66,18 @@ internal sealed class VolleyFiring
         }
         arrows.bullets.Add(b);
         b.soldierLevel = s.level;
-        arrow.transform.DOMoveZ(b.targetPosition.Z, shoot.shootSpeed - 0.01f * b.soldierLevel)
-            .SetDelay(j * 0.1f)
-            .OnComplete(arrows.arrived, b);
+        float flight = shoot.shootSpeed - 0.01f * b.soldierLevel;
+        // An aimed arrow flies across to its enemy; a straight one only along the track.
+        var tween = aimed != null && b.target != null
+            ? arrow.transform.DOLocalMove(Across(arrow.transform, b.targetPosition), flight)
+            : arrow.transform.DOMoveZ(b.targetPosition.Z, flight);
+        tween.SetDelay(j * 0.1f).OnComplete(arrows.arrived, b);
+    }
+
+    /// <summary>The arrow's own height kept, its x and z those of the point, in its parent's space.</summary>
+    private static Vector3 Across(Transform arrow, Vector3 point)
+    {
+        var to = new Vector3(point.X, arrow.position.Y, point.Z);
+        return arrow.parent == null ? to : arrow.parent.InverseTransformPoint(to);
     }
 }

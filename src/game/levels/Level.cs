@@ -23,11 +23,25 @@ public sealed class Level : Component
 
     public static Level currentLevel => LevelManager.Instance.currentLevel;
 
+    /// <summary>The level being played; null where there is no level sequence (a bare squad).</summary>
+    internal static Level? playing =>
+        LevelManager.Instance is { levels.Length: > 0 } m && (uint)m.realLevel < (uint)m.levels.Length ? m.currentLevel : null;
+
+    /// <summary>The finale's enemies, recorded with their design positions.</summary>
+    internal Enemy[] enemies = Array.Empty<Enemy>();
+
+    /// <summary>
+    /// Changes whenever a level is laid out or put back. An arrow aimed before the change lands on
+    /// a target that is no longer the one it was aimed at, and delivers nothing.
+    /// </summary>
+    internal static int layoutNumber { get; private set; }
+
     protected override void Start()
     {
         endObjectsEnemiesRoot.SetActive(false);
         defaultPositions = new Dictionary<Transform, Vector3>();
-        foreach (var enemy in endObjectsEnemiesRoot.GetComponentsInChildren<Enemy>(true))
+        enemies = endObjectsEnemiesRoot.GetComponentsInChildren<Enemy>(true);
+        foreach (var enemy in enemies)
         {
             enemyCount++;
             defaultPositions[enemy.transform] = enemy.transform.position;
@@ -36,6 +50,7 @@ public sealed class Level : Component
 
     public void StartLevel()
     {
+        layoutNumber++;
         gameObject.SetActive(true);
         endObjectsEnemiesRoot.SetActive(false);
         foreach (var placer in boxRoot.GetComponentsInChildren<BoxManager>(true)) placer.PlaceBoxes();
@@ -68,6 +83,7 @@ public sealed class Level : Component
     internal void ResetLevel()
     {
         Log.Line("RESET");
+        layoutNumber++;
         foreach (var (node, position) in defaultPositions)
         {
             Log.Line("RESET ENEMY");

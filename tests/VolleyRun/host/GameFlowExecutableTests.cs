@@ -37,6 +37,36 @@ public sealed class GameFlowExecutableTests
         Assert.True(menu.GetProperty("panels").GetProperty("menuUI").GetBoolean());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Arrows_still_flying_at_the_win_of_the_second_level_leave_its_reset_enemies_standing(int seed)
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        var script = GameProcess.WriteScript(dir,
+            "frames 10\nclick startButton\nseconds 40\nclick nextLevelButton\nseconds 6\nclick adInterstitialCloseButton\n" +
+            "frames 30\nclick startButton\nseconds 45\nstate\n");
+        var run = GameProcess.Run($"--headless --seed {seed} --data-dir \"{dir}\" --script \"{script}\"");
+        Assert.Equal(0, run.exitCode);
+
+        var log = run.logLines.ToList();
+        Assert.Equal(2, log.Count(l => l == "GAME WIN"));
+        int secondWin = log.LastIndexOf("GAME WIN");
+        Assert.Equal(new[] { "1/3", "2/3", "3/3" }, log.Take(secondWin).TakeLast(3));
+        // After the reset nothing more is counted: no death, no second win.
+        var after = log.Skip(secondWin).ToList();
+        Assert.Equal(new[] { "GAME WIN", "Oyın Bitti", "RESET", "RESET ENEMY", "RESET ENEMY", "RESET ENEMY" }, after.Take(6));
+        Assert.DoesNotContain(after.Skip(6), l => l.Contains('/') || l == "GAME WIN" || l == "RESET");
+        var won = Parse(run.states.Single());
+        Assert.Equal(1, won.GetProperty("levelIndex").GetInt32());
+        Assert.Equal(0, won.GetProperty("deadEnemies").GetInt32());
+        // One pass report a win.
+        var passes = File.ReadLines(Path.Combine(dir, "analytics.jsonl")).Count(l => l.Contains("\"event\":\"level_pass\""));
+        Assert.Equal(2, passes);
+    }
+
     [Fact]
     public void Developer_keys_start_and_win_and_a_second_run_resumes_the_stored_level()
     {

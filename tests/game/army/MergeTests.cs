@@ -159,6 +159,24 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void A_group_that_completes_after_the_win_wakes_no_second_finale()
+    {
+        using var f = new ArmyFixture();
+        f.Squad(1, 1, 1, 1, 1, 1, 2, 2);
+        f.ReachFinish();
+        f.Seconds(3f); // the first end of merging has woken the enemies; the level-2 group walks on
+        Assert.Equal(1, f.walkCount);
+
+        f.game.EndGame(true);
+        f.Seconds(2f);
+
+        Assert.Equal(new[] { 3, 2 }, f.SquadLevels());
+        Assert.Equal(2.5f, f.shoot.armyLevelAvarage);
+        Assert.Equal(1, f.walkCount);
+        Assert.False(f.enemiesRoot.activeSelf);
+    }
+
+    [Fact]
     public void The_groups_of_one_pass_set_off_one_second_and_one_and_a_half_seconds_after_it()
     {
         using var f = new ArmyFixture();

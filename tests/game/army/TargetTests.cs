@@ -232,6 +232,7 @@ public sealed class TargetTests
         var (f, enemies) = Finale((new Vector3(-0.1f, 0, 2f), true, true), (new Vector3(-0.1f, 0, 3f), false, true));
         using var _ = f;
         var (front, behind) = (enemies[0], enemies[1]);
+        behind.currentMoveSpeed = 0.1f; // still walking in: it may yet come past the body
         front.Hit(5);
         Assert.True(front.isDead);
         Assert.Equal("Dying", front.GetComponent<Animator>()!.currentState);
