@@ -21,14 +21,14 @@ public static class GameScreens
         var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();
 
         // Panels first, so the always-on bar draws over the end-of-level dimmer.
-        // The menu keeps a clear band between the help card and the button, where the squad
-        // carried over from the last level stands; the title and card hang from the top edge,
-        // the button stands on the bottom one, so the band only grows in taller windows.
+        // The menu hangs from the top edge: title, help card, then the button, leaving the lower
+        // part of the window clear for the squad carried over from the last level, which stands
+        // there in the running view (the band only grows in taller windows).
         var menu = Panel(scene, canvas, "menuUI");
-        Text(scene, menu, "title", "VOLLEY RUN", new Vector2(0, 270), new Vector2(1080, 180), 140, Color.White).AnchorTo(UIAnchor.Top);
-        Text(scene, menu, "subtitle", "free the archers, merge them, win", new Vector2(0, 440), new Vector2(1080, 70), 48, Palette.Pale).AnchorTo(UIAnchor.Top);
-        ui.startButton = LabelledButton(scene, menu, "startButton", "TAP TO PLAY", new Vector2(190, 1500), new Vector2(700, 170), Palette.Orange, 80);
-        ui.startButton.AnchorTo(UIAnchor.Bottom);
+        Text(scene, menu, "title", "VOLLEY RUN", new Vector2(0, 230), new Vector2(1080, 170), 136, Color.White).AnchorTo(UIAnchor.Top);
+        Text(scene, menu, "subtitle", "free the archers, merge them, win", new Vector2(0, 400), new Vector2(1080, 70), 48, Palette.Pale).AnchorTo(UIAnchor.Top);
+        ui.startButton = LabelledButton(scene, menu, "startButton", "TAP TO PLAY", new Vector2(210, 1000), new Vector2(660, 150), Palette.Orange, 76);
+        ui.startButton.AnchorTo(UIAnchor.Top);
 
         var inGame = Panel(scene, canvas, "inGameUI");
         // First in the panel, so the in-game elements draw over the joystick.

@@ -20,16 +20,16 @@ public static class HelpHint
     {
         var card = new GameObject(scene, "helpMeObject", panel.transform);
         var back = card.AddComponent<UIImage>();
-        // Under the menu's title, hanging from the top edge with it, above the squad's band.
-        back.position = new Vector2(150, 580);
-        back.size = new Vector2(780, 500);
+        // Under the menu's title, hanging from the top edge with it, above the squad.
+        back.position = new Vector2(150, 510);
+        back.size = new Vector2(780, 460);
         back.color = Card;
         back.cornerRadius = 0.18f;
         back.AnchorTo(UIAnchor.Top);
 
-        Text(scene, card, "helpTitle", "DRAG TO STEER", new Vector2(0, 30), new Vector2(780, 100), 70, Color.White);
-        AddHand(scene, card, new Vector2(90, 130), new Vector2(600, 260));
-        Text(scene, card, "helpText", "hold anywhere and slide left or right", new Vector2(0, 410), new Vector2(780, 64), 38, Soft);
+        Text(scene, card, "helpTitle", "DRAG TO STEER", new Vector2(0, 25), new Vector2(780, 90), 64, Color.White);
+        AddHand(scene, card, new Vector2(120, 110), new Vector2(540, 240));
+        Text(scene, card, "helpText", "hold anywhere and slide left or right", new Vector2(0, 375), new Vector2(780, 60), 36, Soft);
         return card;
     }
 
