@@ -26,7 +26,7 @@ public sealed class GA_AB_Manager : Singleton<GA_AB_Manager>
     /// enough to see the whole width of the track, and ahead of the runner so the squad sits low
     /// in the picture with what comes towards it above.
     /// </summary>
-    public static readonly Vector3 TopDownOffset = new(0f, 5.5f, 1.6f);
+    public static readonly Vector3 TopDownOffset = new(0f, 5.5f, 1.0f);
 
     /// <summary>The turn of the top-down view: 90° about x, so it looks along −y with the picture's top along +z.</summary>
     public static readonly Quaternion TopDownRotation = MathUtil.FromEuler(90f, 180f, 180f);
