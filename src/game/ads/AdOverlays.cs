@@ -68,6 +68,7 @@ public sealed class AdOverlays : Component
             interstitial.SetActive(false);
             rewarded.SetActive(false);
             banner.gameObject.SetActive(false);
+            FrameViewAboveBanner(0f);
             return;
         }
 
@@ -98,8 +99,21 @@ public sealed class AdOverlays : Component
             float height = Math.Max(1, sdk.bannerHeight) * PixelsPerPoint;
             banner.size = new Vector2(GameCanvas.Width, height);
             banner.position = new Vector2(0f, sdk.bannerOnTop ? 0f : GameCanvas.Height - height);
+            // Along the whole window's edge, however wide it is.
+            if (sdk.bannerOnTop) banner.StretchBetween(UIAnchor.TopLeft, UIAnchor.TopRight);
+            else banner.StretchBetween(UIAnchor.BottomLeft, UIAnchor.BottomRight);
             bannerPlacement.text = sdk.bannerPlacement ?? "";
         }
+        FrameViewAboveBanner(sdk.bannerVisible && !sdk.bannerOnTop ? Math.Max(1, sdk.bannerHeight) * PixelsPerPoint : 0f);
+    }
+
+    // The 3D view is framed in the window above a bottom banner, so the banner never covers the
+    // squad at the bottom of the picture; the picture still runs on under the banner.
+    private void FrameViewAboveBanner(float bannerHeight)
+    {
+        var scene = gameObject.scene;
+        var layout = scene.ui.layout;
+        scene.cameras.bottomInset = bannerHeight * layout.scale / layout.screenHeight;
     }
 
     private static int SecondsLeft(float seconds) => Math.Clamp((int)MathF.Ceiling(seconds), 0, CachedSeconds - 1);
@@ -138,6 +152,7 @@ public sealed class AdOverlays : Component
         var root = new GameObject(scene, "AdOverlays");
         var frame = root.AddComponent<UIElement>();
         frame.size = new Vector2(GameCanvas.Width, GameCanvas.Height);
+        frame.StretchFull();
         var overlays = root.AddComponent<AdOverlays>();
 
         BuildBanner(scene, root, overlays);
@@ -151,7 +166,7 @@ public sealed class AdOverlays : Component
     {
         o.banner = Button(scene, root, "adBanner", new Vector2(0, 1770), new Vector2(1080, 150), Color.Hex(0xf7f7f7), 0f);
         var b = o.banner.gameObject;
-        Image(scene, b, "adBannerRim", Vector2.Zero, new Vector2(1080, 4), Palette.StoreGrey, 0f);
+        Image(scene, b, "adBannerRim", Vector2.Zero, new Vector2(1080, 4), Palette.StoreGrey, 0f).StretchBetween(UIAnchor.TopLeft, UIAnchor.TopRight);
         Image(scene, b, "adBannerIcon", new Vector2(24, 20), new Vector2(110, 110), Palette.Orange, 0.3f);
         Image(scene, b, "adBannerIconArt", new Vector2(34, 28), new Vector2(90, 90), Color.White, 0f).sprite = AdSprites.Tower;
         PlainText(scene, b, "adBannerTitle", "Castle Merge", new Vector2(160, 22), new Vector2(560, 60), 46, Ink, TextAlign.Left);
@@ -170,7 +185,7 @@ public sealed class AdOverlays : Component
         o.interstitial = Element(scene, root, "adInterstitial");
         var page = o.interstitial;
         // The backdrop takes every press that misses the card and the close button.
-        Image(scene, page, "adInterstitialBackdrop", Vector2.Zero, new Vector2(1080, 1920), Backdrop, 0f).raycastTarget = true;
+        FullBackdrop(scene, page, "adInterstitialBackdrop", Backdrop);
 
         o.interstitialCard = Button(scene, page, "adInterstitialCard", new Vector2(60, 280), new Vector2(960, 1400), Palette.Purple, 0.08f);
         var card = o.interstitialCard.gameObject;
@@ -184,10 +199,10 @@ public sealed class AdOverlays : Component
         var play = Image(scene, card, "adInterstitialInstall", new Vector2(200, 1110), new Vector2(560, 160), Green, 0.5f);
         PlainText(scene, play.gameObject, "adInterstitialInstallLabel", "PLAY FREE", Vector2.Zero, play.size, 72, Color.White, TextAlign.Center).outline = true;
 
-        var badge = Image(scene, page, "adInterstitialBadge", new Vector2(60, 150), new Vector2(110, 66), Palette.Gold, 0.3f);
-        PlainText(scene, badge.gameObject, "adInterstitialBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
+        Badge(scene, page, "adInterstitialBadge");
 
         var countdown = Image(scene, page, "adInterstitialCountdown", new Vector2(900, 130), new Vector2(110, 110), Color.Hex(0x000000, 170), 1f);
+        countdown.AnchorTo(UIAnchor.TopRight);
         o.interstitialCountdown = countdown.gameObject;
         o.interstitialCountdownText = PlainText(scene, o.interstitialCountdown, "adInterstitialCountdownText", "5", Vector2.Zero, countdown.size, 60, Color.White, TextAlign.Center);
 
@@ -201,7 +216,7 @@ public sealed class AdOverlays : Component
     {
         o.rewarded = Element(scene, root, "adRewarded");
         var page = o.rewarded;
-        Image(scene, page, "adRewardedBackdrop", Vector2.Zero, new Vector2(1080, 1920), Color.Black, 0f).raycastTarget = true;
+        FullBackdrop(scene, page, "adRewardedBackdrop", Color.Black);
 
         o.rewardedVideo = Button(scene, page, "adRewardedVideo", new Vector2(0, 460), new Vector2(1080, 960), Teal, 0f);
         var video = o.rewardedVideo.gameObject;
@@ -219,8 +234,7 @@ public sealed class AdOverlays : Component
         o.rewardedProgress.raycastTarget = false;
         o.rewardedStatus = PlainText(scene, page, "adRewardedStatus", "", new Vector2(0, 1540), new Vector2(1080, 80), 48, Color.White, TextAlign.Center);
 
-        var badge = Image(scene, page, "adRewardedBadge", new Vector2(60, 150), new Vector2(110, 66), Palette.Gold, 0.3f);
-        PlainText(scene, badge.gameObject, "adRewardedBadgeLabel", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
+        Badge(scene, page, "adRewardedBadge");
 
         o.rewardedCloseButton = CloseButton(scene, page, "adRewardedCloseButton");
         o.rewardedCloseButton.onClick.AddListener(() => o.Press(sdk => sdk.CloseFullScreen()));
@@ -231,6 +245,7 @@ public sealed class AdOverlays : Component
     private static UIButton CloseButton(Scene scene, GameObject parent, string name)
     {
         var close = Button(scene, parent, name, new Vector2(900, 130), new Vector2(110, 110), Color.Hex(0xffffff, 235), 1f);
+        close.AnchorTo(UIAnchor.TopRight);
         PlainText(scene, close.gameObject, name + "Label", "X", Vector2.Zero, close.size, 60, Ink, TextAlign.Center);
         return close;
     }
@@ -238,7 +253,25 @@ public sealed class AdOverlays : Component
     private static GameObject Element(Scene scene, GameObject parent, string name)
     {
         var obj = new GameObject(scene, name, parent.transform);
-        obj.AddComponent<UIElement>().size = new Vector2(GameCanvas.Width, GameCanvas.Height);
+        var frame = obj.AddComponent<UIElement>();
+        frame.size = new Vector2(GameCanvas.Width, GameCanvas.Height);
+        frame.StretchFull();
         return obj;
+    }
+
+    // A full-screen ad covers the whole window and takes every press that misses its buttons.
+    private static void FullBackdrop(Scene scene, GameObject page, string name, Color color)
+    {
+        var backdrop = Image(scene, page, name, Vector2.Zero, new Vector2(GameCanvas.Width, GameCanvas.Height), color, 0f);
+        backdrop.raycastTarget = true;
+        backdrop.StretchFull();
+    }
+
+    // The "AD" mark in the top-left corner of a full-screen ad.
+    private static void Badge(Scene scene, GameObject page, string name)
+    {
+        var badge = Image(scene, page, name, new Vector2(60, 150), new Vector2(110, 66), Palette.Gold, 0.3f);
+        badge.AnchorTo(UIAnchor.TopLeft);
+        PlainText(scene, badge.gameObject, name + "Label", "AD", Vector2.Zero, badge.size, 44, Ink, TextAlign.Center);
     }
 }

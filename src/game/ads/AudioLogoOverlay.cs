@@ -33,6 +33,8 @@ public sealed class AudioLogoOverlay : Component
         bool right = unit.anchor is AudioLogoAnchor.TopRight or AudioLogoAnchor.BottomRight;
         bool bottom = unit.anchor is AudioLogoAnchor.BottomLeft or AudioLogoAnchor.BottomRight;
         logo.position = new Vector2(right ? GameCanvas.Width - dx - side : dx, bottom ? GameCanvas.Height - dy - side : dy);
+        // In the window's own corner, whatever its shape.
+        logo.AnchorTo(new Vector2(right ? 1f : 0f, bottom ? 1f : 0f));
         logo.size = new Vector2(side, side);
         disc.size = logo.size;
         ring.size = logo.size;
@@ -68,7 +70,9 @@ public sealed class AudioLogoOverlay : Component
     internal static AudioLogoOverlay Build(Scene scene, GameObject root, AdOverlays overlays)
     {
         var layer = new GameObject(scene, "audioAdLogoLayer", root.transform);
-        layer.AddComponent<UIElement>().size = new Vector2(GameCanvas.Width, GameCanvas.Height);
+        var frame = layer.AddComponent<UIElement>();
+        frame.size = new Vector2(GameCanvas.Width, GameCanvas.Height);
+        frame.StretchFull();
         var o = layer.AddComponent<AudioLogoOverlay>();
         o.overlays = overlays;
         var size = new Vector2(180, 180);

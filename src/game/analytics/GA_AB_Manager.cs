@@ -21,6 +21,13 @@ public sealed class GA_AB_Manager : Singleton<GA_AB_Manager>
     /// <summary>How far the turned camera moves along the track.</summary>
     public const float CameraShiftZ = 0.45f;
 
+    /// <summary>
+    /// Where a turned camera that follows the runner looks down from, before its shift: high
+    /// enough to see the whole width of the track, and ahead of the runner so the squad sits low
+    /// in the picture with what comes towards it above.
+    /// </summary>
+    public static readonly Vector3 TopDownOffset = new(0f, 5.5f, 1.0f);
+
     /// <summary>The turn of the top-down view: 90° about x, so it looks along −y with the picture's top along +z.</summary>
     public static readonly Quaternion TopDownRotation = MathUtil.FromEuler(90f, 180f, 180f);
 
@@ -64,7 +71,10 @@ public sealed class GA_AB_Manager : Singleton<GA_AB_Manager>
         node.rotation = TopDownRotation;
         node.position += new Vector3(0f, 0f, CameraShiftZ);
         // A camera aimed at a node would ignore its own orientation, and one that follows a node
-        // takes its place from it: the turn and the shift have to reach those too.
+        // takes its place from it: the turn and the shift have to reach those too. Turned down
+        // from behind the squad it would see only the road it has left: the first turn lifts it
+        // over the squad.
+        if (cam.follow != null && cam.lookAt != null) cam.followOffset = TopDownOffset;
         cam.lookAt = null;
         if (cam.follow != null) cam.followOffset += new Vector3(0f, 0f, CameraShiftZ);
     }

@@ -60,6 +60,8 @@ public static class GameScene
 
         // A new level is a new shot: cut rather than fly back along the whole track.
         scene.cameras.maxBlendDistance = 12f;
+        // A window narrower than the phone's portrait still sees the whole width of the track.
+        scene.cameras.minAspect = GameCanvas.Width / (float)GameCanvas.Height;
         camManager.gameCam = gameCam;
         camManager.endCam = EndCam(scene, runner);
         camManager.helpMeObject = HelpHint.Build(scene, scene.FindObjectOfType<UIManager>()!.menuUI);

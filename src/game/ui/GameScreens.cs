@@ -12,6 +12,8 @@ public static class GameScreens
     private static readonly Color Red = Color.Hex(0xe5484d);
     private static readonly Color Card = Palette.Navy.WithAlpha(235);
     private const float CoinSpinInterval = 0.07f;
+    /// <summary>Reference pixels from the top edge that the bar at the top takes.</summary>
+    public const float HudHeight = 240f;
 
     public static UIManager Build(Scene scene, out GameObject tutorialObject)
     {
@@ -19,28 +21,35 @@ public static class GameScreens
         var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();
 
         // Panels first, so the always-on bar draws over the end-of-level dimmer.
+        // The menu hangs from the top edge: title, help card, then the button, leaving the lower
+        // part of the window clear for the squad carried over from the last level, which stands
+        // there in the running view (the band only grows in taller windows).
         var menu = Panel(scene, canvas, "menuUI");
-        Text(scene, menu, "title", "VOLLEY RUN", new Vector2(0, 380), new Vector2(1080, 200), 150, Color.White);
-        Text(scene, menu, "subtitle", "free the archers, merge them, win", new Vector2(0, 560), new Vector2(1080, 80), 50, Palette.Pale);
-        ui.startButton = LabelledButton(scene, menu, "startButton", "TAP TO PLAY", new Vector2(190, 1480), new Vector2(700, 190), Palette.Orange, 84);
+        Text(scene, menu, "title", "VOLLEY RUN", new Vector2(0, 230), new Vector2(1080, 170), 136, Color.White).AnchorTo(UIAnchor.Top);
+        Text(scene, menu, "subtitle", "free the archers, merge them, win", new Vector2(0, 400), new Vector2(1080, 70), 48, Palette.Pale).AnchorTo(UIAnchor.Top);
+        ui.startButton = LabelledButton(scene, menu, "startButton", "TAP TO PLAY", new Vector2(210, 1000), new Vector2(660, 150), Palette.Orange, 76);
+        ui.startButton.AnchorTo(UIAnchor.Top);
 
         var inGame = Panel(scene, canvas, "inGameUI");
         // First in the panel, so the in-game elements draw over the joystick.
         Joystick(scene, inGame);
         tutorialObject = new GameObject(scene, "tutorialObject", inGame.transform);
         var hint = tutorialObject.AddComponent<UIImage>();
-        // Up under the top bar, clear of the squad at the bottom of the picture.
-        hint.position = new Vector2(190, 250);
-        hint.size = new Vector2(700, 250);
+        // Low, on the road the squad has already run over: the gates and crates come down the
+        // track from the horizon, and the squad is framed above the banner.
+        hint.position = new Vector2(240, 1560);
+        hint.size = new Vector2(600, 190);
         hint.color = Color.Hex(0x000000, 110);
         hint.cornerRadius = 0.3f;
-        HelpHint.AddHand(scene, tutorialObject, new Vector2(100, 0), new Vector2(500, 160));
-        Text(scene, tutorialObject, "tutorialText", "HOLD AND DRAG TO STEER", new Vector2(0, 155), new Vector2(700, 90), 50, Color.White);
+        hint.AnchorTo(UIAnchor.Bottom);
+        HelpHint.AddHand(scene, tutorialObject, new Vector2(130, 0), new Vector2(340, 110));
+        Text(scene, tutorialObject, "tutorialText", "HOLD AND DRAG TO STEER", new Vector2(0, 110), new Vector2(600, 70), 42, Color.White);
 
         var endGame = Panel(scene, canvas, "endGameUI");
         var dim = endGame.AddComponent<UIImage>();
         dim.size = new Vector2(1080, 1920);
         dim.color = Color.Hex(0x000000, 120);
+        dim.StretchFull();
 
         var win = Panel(scene, canvas, "winUI");
         CardBox(scene, win, "winCard");
@@ -54,20 +63,27 @@ public static class GameScreens
         Text(scene, lose, "loseTitle", "LEVEL FAILED", new Vector2(90, 700), new Vector2(900, 140), 96, Red);
         ui.reStartButton = LabelledButton(scene, lose, "reStartButton", "RETRY", new Vector2(240, 1120), new Vector2(600, 170), Palette.Orange, 80);
 
-        // The bar at the top: gold, level number and the place of the level in its run of five.
-        var hud = new GameObject(scene, "hud", canvas.transform);
-        var coin = new GameObject(scene, "coinIcon", hud.transform).AddComponent<UIImage>();
-        coin.position = new Vector2(46, 66);
+        // The bar along the top edge: level number and the place of the level in its run of five
+        // in the middle, gold in the right-hand corner. The left-hand corner is left free for the
+        // logo of an audio ad.
+        var hud = new GameObject(scene, "hud", canvas.transform).AddComponent<UIElement>();
+        hud.size = new Vector2(1080, HudHeight);
+        hud.StretchBetween(UIAnchor.TopLeft, UIAnchor.TopRight);
+        var bar = hud.gameObject;
+        var coin = new GameObject(scene, "coinIcon", bar.transform).AddComponent<UIImage>();
+        coin.position = new Vector2(946, 66);
         coin.size = new Vector2(88, 88);
+        coin.AnchorTo(UIAnchor.TopRight);
         UISpriteAnimator.AddTo(coin, SpriteArt.CoinSpin, CoinSpinInterval);
-        ui.txtGold = Text(scene, hud, "txtGold", "0", new Vector2(150, 70), new Vector2(300, 80), 64, Color.White, TextAlign.Left);
-        ui.levelText = Text(scene, hud, "levelText", "LEVEL 1", new Vector2(290, 60), new Vector2(500, 100), 76, Color.White);
-        ui.endGameSlider = new GameObject(scene, "endGameSlider", hud.transform).AddComponent<UISlider>();
+        ui.txtGold = Text(scene, bar, "txtGold", "0", new Vector2(630, 70), new Vector2(300, 80), 64, Color.White, TextAlign.Right);
+        ui.txtGold.AnchorTo(UIAnchor.TopRight);
+        ui.levelText = Text(scene, bar, "levelText", "LEVEL 1", new Vector2(290, 60), new Vector2(500, 100), 76, Color.White);
+        ui.endGameSlider = new GameObject(scene, "endGameSlider", bar.transform).AddComponent<UISlider>();
         ui.endGameSlider.position = new Vector2(340, 175);
         ui.endGameSlider.size = new Vector2(400, 34);
         ui.endGameSlider.fillColor = Palette.Gold;
         ui.endGameSlider.raycastTarget = false;
-        ui.txtEndGameLevel = Text(scene, hud, "txtEndGameLevel", "1/5", new Vector2(760, 160), new Vector2(160, 64), 48, Color.White, TextAlign.Left);
+        ui.txtEndGameLevel = Text(scene, bar, "txtEndGameLevel", "1/5", new Vector2(760, 160), new Vector2(160, 64), 48, Color.White, TextAlign.Left);
 
         ui.menuUI = menu;
         ui.inGameUI = inGame;
@@ -85,6 +101,7 @@ public static class GameScreens
     {
         var area = new GameObject(scene, "joystickArea", panel.transform).AddComponent<UIElement>();
         area.size = new Vector2(1080, 1920);
+        area.StretchFull();
         area.raycastTarget = true;
         var background = new GameObject(scene, "joystickBase", area.transform).AddComponent<UIImage>();
         background.size = new Vector2(260, 260);

@@ -20,14 +20,16 @@ public static class HelpHint
     {
         var card = new GameObject(scene, "helpMeObject", panel.transform);
         var back = card.AddComponent<UIImage>();
-        back.position = new Vector2(130, 740);
-        back.size = new Vector2(820, 590);
+        // Under the menu's title, hanging from the top edge with it, above the squad.
+        back.position = new Vector2(150, 510);
+        back.size = new Vector2(780, 460);
         back.color = Card;
         back.cornerRadius = 0.18f;
+        back.AnchorTo(UIAnchor.Top);
 
-        Text(scene, card, "helpTitle", "DRAG TO STEER", new Vector2(0, 40), new Vector2(820, 110), 76, Color.White);
-        AddHand(scene, card, new Vector2(60, 150), new Vector2(700, 300));
-        Text(scene, card, "helpText", "hold anywhere and slide left or right", new Vector2(0, 490), new Vector2(820, 70), 40, Soft);
+        Text(scene, card, "helpTitle", "DRAG TO STEER", new Vector2(0, 25), new Vector2(780, 90), 64, Color.White);
+        AddHand(scene, card, new Vector2(120, 110), new Vector2(540, 240));
+        Text(scene, card, "helpText", "hold anywhere and slide left or right", new Vector2(0, 375), new Vector2(780, 60), 36, Soft);
         return card;
     }
 

@@ -22,11 +22,13 @@ public static class RatePanel
         var panel = new GameObject(scene, "rateUsPanel", canvas);
         var frame = panel.AddComponent<UIElement>();
         frame.size = new Vector2(GameCanvas.Width, GameCanvas.Height);
+        frame.StretchFull();
         panel.transform.scale = Vector3.Zero;
 
         // The dimmer keeps presses off the menu until the player answers.
         var dim = Image(scene, panel, "rateUsDim", Vector2.Zero, frame.size, Color.Hex(0x000000, 0), 0f);
         dim.raycastTarget = true;
+        dim.StretchFull();
         dim.gameObject.AddComponent<PanelDimmer>();
 
         Image(scene, panel, "rateUsCardRim", new Vector2(84, 604), new Vector2(912, 852), CardRim, 0.13f);

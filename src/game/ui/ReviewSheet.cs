@@ -68,12 +68,14 @@ public sealed class ReviewSheet : Component, IReviewSheet
         var root = new GameObject(scene, "StoreReviewSheet");
         var frame = root.AddComponent<UIElement>();
         frame.size = new Vector2(GameCanvas.Width, GameCanvas.Height);
+        frame.StretchFull();
         var sheet = root.AddComponent<ReviewSheet>();
 
         var dim = Image(scene, root, "reviewDim", Vector2.Zero, frame.size, Color.Hex(0x000000, 140), 0f);
         dim.raycastTarget = true;
+        dim.StretchFull();
         // The card runs past the bottom edge so only its top corners show round.
-        Image(scene, root, "reviewCard", new Vector2(0, 1120), new Vector2(1080, 880), Color.White, 0.1f);
+        Image(scene, root, "reviewCard", new Vector2(0, 1120), new Vector2(1080, 880), Color.White, 0.1f).StretchBetween(UIAnchor.BottomLeft, UIAnchor.BottomRight);
         Image(scene, root, "reviewHandle", new Vector2(490, 1150), new Vector2(100, 12), StarOff, 1f);
 
         Image(scene, root, "reviewAppIcon", new Vector2(70, 1200), new Vector2(140, 140), Palette.Orange, 0.35f);
@@ -102,6 +104,13 @@ public sealed class ReviewSheet : Component, IReviewSheet
         PlainText(scene, sheet.submitButton.gameObject, "reviewSubmitLabel", "Submit", Vector2.Zero, new Vector2(300, 110), 46, Color.White, TextAlign.Center);
         sheet.notNowButton.onClick.AddListener(sheet.NotNow);
         sheet.submitButton.onClick.AddListener(sheet.Submit);
+
+        // The sheet rises from the window's bottom edge: everything on it stands on that edge.
+        for (int i = 0; i < root.transform.childCount; i++)
+        {
+            var part = root.transform.GetChild(i).gameObject.GetComponent<UIElement>();
+            if (part != null && part != dim && part.anchorMin == UIAnchor.Center) part.AnchorTo(UIAnchor.Bottom);
+        }
 
         sheet.SelectStars(0);
         root.SetActive(false);

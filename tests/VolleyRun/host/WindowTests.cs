@@ -55,6 +55,44 @@ public sealed class WindowTests
         Assert.Contains("Audio device unavailable; running silent", run.logLines);
     }
 
+    [WindowFact]
+    public void At_any_window_shape_the_banner_lies_along_the_bottom_edge_and_the_bar_along_the_top()
+    {
+        using var temp = new TempDir();
+        foreach (var (w, h) in new[] { (960, 540), (400, 1000), (800, 800) })
+        {
+            var dir = Path.Combine(temp.path, $"{w}x{h}");
+            Directory.CreateDirectory(dir);
+            var shot = Path.Combine(dir, "play.png");
+            var script = GameProcess.WriteScript(dir, $"frames 10\nclick startButton\nseconds 2\nscreenshot {shot}\nquit\n");
+            var run = GameProcess.Run($"--seed 2 --screen {w}x{h} --data-dir \"{dir}\" --script \"{script}\"", wrapper: WindowFactAttribute.Wrapper);
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
+
+            var image = PngImage.Load(shot);
+            Assert.Equal((w, h), (image.width, image.height));
+            float scale = Math.Min(w / 1080f, h / 1920f);
+            // The banner's plain white from the left edge to the right one, on the bottom rows.
+            foreach (int x in new[] { 1, w / 4, w - 2 })
+                Assert.True(image.Pixel(x, h - 2) == Banner, $"{w}x{h}: no banner at ({x}, {h - 2}): {image.Pixel(x, h - 2)}");
+            // The gold coin in the bar's right-hand corner, against the top edge.
+            Assert.True(HasColour(image, (int)(w - 160 * scale), 0, w, (int)(240 * scale), Gold), $"{w}x{h}: no coin in the top right-hand corner");
+        }
+    }
+
+    private static readonly (int, int, int) Banner = (247, 247, 247);
+    private static readonly (int r, int g, int b) Gold = (255, 200, 61);
+
+    private static bool HasColour(PngImage image, int x0, int y0, int x1, int y1, (int r, int g, int b) colour)
+    {
+        for (int y = Math.Max(0, y0); y < Math.Min(image.height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(image.width, x1); x++)
+            {
+                var p = image.Pixel(x, y);
+                if (Math.Abs(p.r - colour.r) + Math.Abs(p.g - colour.g) + Math.Abs(p.b - colour.b) < 40) return true;
+            }
+        return false;
+    }
+
     private static (int w, int h, int colours) Inspect(string path)
     {
         var image = PngImage.Load(path);

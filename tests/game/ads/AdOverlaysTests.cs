@@ -133,6 +133,29 @@ public sealed class AdOverlaysTests
         Assert.False(banner.gameObject.activeInHierarchy);
     }
 
+    [Theory]
+    // window size: the banner spans the window's width on its bottom edge, as tall as at 9:16 on the same scale
+    [InlineData(1080, 1920)]
+    [InlineData(960, 540)]
+    [InlineData(400, 1000)]
+    [InlineData(800, 800)]
+    public void The_banner_spans_the_bottom_edge_of_the_window_at_any_shape(int w, int h)
+    {
+        using var f = Scene(m => m.enableBanner = true);
+        f.t.input.screenWidth = w;
+        f.t.input.screenHeight = h;
+        f.t.Frames(1, Dt);
+
+        var layout = f.t.scene.ui.layout;
+        var r = layout.ScreenRectOf(f.overlays!.banner);
+        Assert.Equal(0f, r.x, 2);
+        Assert.Equal((float)w, r.w, 2);
+        Assert.Equal((float)h, r.y + r.h, 2);
+        Assert.Equal(150f * layout.scale, r.h, 2);
+        // The view is framed above it.
+        Assert.Equal(r.h / h, f.t.scene.cameras.bottomInset, 4);
+    }
+
     [Fact]
     public void The_five_second_banner_variant_shows_its_placement_on_the_banner()
     {

@@ -60,7 +60,6 @@ public sealed class ABSwitchTests
     {
         using var f = AnalyticsFixture.Full("{\"abguide\":\"cameraorj\"}").Start();
         var cam = f.gameCam!;
-        var positionBefore = f.t.scene.cameras.position;
 
         f.t.RunUntil(() => f.remote.updateCount > 0, 60);
 
@@ -69,12 +68,41 @@ public sealed class ABSwitchTests
         Near(-Vector3.UnitY, ViewDirection(f.t.scene));
         Near(Vector3.UnitZ, rig.up);
         Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, cam.transform.rotation));
-        Near(positionBefore + new Vector3(0f, 0f, 0.45f), rig.position);
+        // Lifted over the runner it follows, then moved along the track.
+        Near(f.runner!.position + GA_AB_Manager.TopDownOffset + new Vector3(0f, 0f, 0.45f), rig.position);
         // Straight down: a point ahead on the track shows above the middle of the picture, one to the right right of it.
         var ahead = rig.WorldToScreen(rig.position + new Vector3(0f, -2f, 0.5f), 1080, 1920);
         var right = rig.WorldToScreen(rig.position + new Vector3(0.5f, -2f, 0f), 1080, 1920);
         Assert.True(ahead.Y < 960f && MathF.Abs(ahead.X - 540f) < 0.5f);
         Assert.True(right.X > 540f && MathF.Abs(right.Y - 960f) < 0.5f);
+    }
+
+    [Theory]
+    // window size
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(800, 800)]
+    public void The_top_down_view_frames_the_squad_low_and_the_track_ahead_above_it(int w, int h)
+    {
+        using var f = AnalyticsFixture.Full("{\"abguide\":\"cameraorj\"}").StartAndUpdate();
+        var rig = f.t.scene.cameras;
+        rig.Cut();
+        rig.minAspect = 1080f / 1920f;
+        var runner = f.runner!.position;
+
+        // The squad stands around the runner and behind it; crates and gates come from ahead.
+        var squadFront = rig.WorldToScreen(runner, w, h);
+        var squadRear = rig.WorldToScreen(runner + new Vector3(0f, 0f, -0.6f), w, h);
+        var ahead = rig.WorldToScreen(runner + new Vector3(0f, 0.4f, 4f), w, h);
+        Assert.InRange(squadRear.Y, h * 0.5f, h - 1f);
+        Assert.InRange(squadFront.Y, h * 0.5f, squadRear.Y);
+        Assert.InRange(ahead.Y, 1f, h * 0.3f);
+        // Both edges of the track beside the squad are in the picture.
+        var left = rig.WorldToScreen(new Vector3(-1f, 0f, runner.Z), w, h);
+        var right = rig.WorldToScreen(new Vector3(1f, 0f, runner.Z), w, h);
+        Assert.InRange(left.X, 0f, w);
+        Assert.InRange(right.X, 0f, w);
     }
 
     [Fact]

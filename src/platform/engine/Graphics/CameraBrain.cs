@@ -35,6 +35,24 @@ public sealed class CameraBrain
     /// <summary>A change to a view farther away than this cuts instead of flying across the world.</summary>
     public float maxBlendDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// The narrowest shape (width over height) the view keeps its sideways field for: on a
+    /// narrower screen the view widens so it still sees as far to the sides. 0 keeps the
+    /// vertical field whatever the shape.
+    /// </summary>
+    public float minAspect { get; set; }
+
+    /// <summary>
+    /// The part of the screen height at the bottom that something opaque covers (0 to less than 1):
+    /// the view is framed in the screen above it, and the picture goes on under it.
+    /// </summary>
+    public float bottomInset
+    {
+        get => inset;
+        set => inset = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : 0f;
+    }
+    private float inset;
+
     public VirtualCamera? live
     {
         get
@@ -78,11 +96,31 @@ public sealed class CameraBrain
 
         var d = world - currentPosition;
         float depth = Vector3.Dot(d, forward);
-        float focal = screenHeight * 0.5f / MathF.Tan(currentFieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var f = Frustum(screenWidth, screenHeight);
+        // Pixels per unit of the view plane at unit distance; the picture's centre is at the frustum's axis.
+        float focal = Math.Max(1, screenWidth) / (f.right - f.left);
         float z = MathF.Abs(depth) > 1e-6f ? depth : (depth < 0f ? -1e-6f : 1e-6f);
-        float x = screenWidth * 0.5f + Vector3.Dot(d, right) * focal / z;
-        float y = screenHeight * 0.5f - Vector3.Dot(d, viewUp) * focal / z;
+        float x = -f.left * focal + Vector3.Dot(d, right) * focal / z;
+        float y = f.top * focal - Vector3.Dot(d, viewUp) * focal / z;
         return new Vector3(x, y, depth);
+    }
+
+    /// <summary>
+    /// The view's frustum on a screen of this size, on the plane at unit distance ahead: the
+    /// screen's edges left and right (along the view's right), bottom and top (along its up).
+    /// The field of view spans the screen above the bottom inset, widened for narrow screens.
+    /// </summary>
+    public (float left, float right, float bottom, float top) Frustum(int screenWidth, int screenHeight)
+    {
+        Refresh();
+        float w = Math.Max(1, screenWidth), h = Math.Max(1, screenHeight);
+        float framed = h * (1f - inset);
+        float tanHalf = MathF.Tan(currentFieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float aspect = w / framed;
+        if (aspect < minAspect) tanHalf *= minAspect / aspect;
+        float perPixel = tanHalf / (framed * 0.5f);
+        float halfWidth = w * 0.5f * perPixel;
+        return (-halfWidth, halfWidth, -tanHalf - h * inset * perPixel, tanHalf);
     }
 
     internal void Register(VirtualCamera camera)

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace VolleyRun.Platform.UI;
 
 /// <summary>
-/// Maps the game's reference canvas onto a screen: one uniform scale that fits the
-/// whole canvas, centred, with bars on the sides (wide windows) or top and bottom (tall ones).
+/// Maps the game's reference canvas onto a screen: one uniform scale that fits the whole
+/// reference canvas, centred. The canvas then extends past the reference on the sides (wide
+/// windows) or at the top and bottom (tall ones) to fill the window: elements anchored to an
+/// edge follow it there, the others keep their place around the centre.
 /// </summary>
 public readonly struct CanvasLayout
 {
@@ -25,8 +27,21 @@ public readonly struct CanvasLayout
     public int screenHeight { get; }
     /// <summary>Screen pixels per reference pixel.</summary>
     public float scale { get; }
-    /// <summary>Screen position of the canvas's top-left corner.</summary>
+    /// <summary>Screen position of the reference canvas's top-left corner.</summary>
     public Vector2 offset { get; }
+
+    /// <summary>How much larger than the reference the canvas is, in reference pixels: the window's extra width or height.</summary>
+    public Vector2 growth => new(screenWidth / scale - referenceWidth, screenHeight / scale - referenceHeight);
+
+    /// <summary>The whole window in reference pixels (x, y of its top-left corner, width, height); the reference canvas is at 0, 0.</summary>
+    public (float x, float y, float w, float h) windowRect
+    {
+        get
+        {
+            var g = growth;
+            return (-g.X * 0.5f, -g.Y * 0.5f, referenceWidth + g.X, referenceHeight + g.Y);
+        }
+    }
 
     public Vector2 ReferenceToScreen(Vector2 reference) => offset + reference * scale;
 

@@ -85,23 +85,27 @@ public sealed class UISystem
     {
         into.Clear();
         TidyRoots();
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], Vector2.Zero, Vector2.One, into);
+        var canvas = layout;
+        var window = canvas.windowRect;
+        var growth = canvas.growth;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], new Vector2(window.x, window.y), Vector2.One, growth, into);
     }
 
-    private static void Collect(Transform node, Vector2 parentOffset, Vector2 parentScale, List<UIElement> into)
+    private static void Collect(Transform node, Vector2 parentOffset, Vector2 parentScale, Vector2 parentGrowth, List<UIElement> into)
     {
         var obj = node.gameObject;
         if (!obj.activeSelf || obj.isDestroyed) return;
         var element = obj.GetComponent<UIElement>();
         if (element != null)
         {
-            element.FrameIn(parentOffset, parentScale, out element.frameOffset, out element.frameScale);
+            element.FrameIn(parentOffset, parentScale, parentGrowth, out element.frameOffset, out element.frameScale, out element.frameGrowth);
             // A switched-off element hides itself but still frames its children.
             if (element.enabled) into.Add(element);
             parentOffset = element.frameOffset;
             parentScale = element.frameScale;
+            parentGrowth = element.frameGrowth;
         }
-        for (int i = 0; i < node.childCount; i++) Collect(node.GetChild(i), parentOffset, parentScale, into);
+        for (int i = 0; i < node.childCount; i++) Collect(node.GetChild(i), parentOffset, parentScale, parentGrowth, into);
     }
 
     internal void NoteRoot(Transform node)

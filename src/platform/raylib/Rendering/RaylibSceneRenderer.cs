@@ -33,9 +33,10 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
     private static readonly Color shadowColor = Color.Hex(0x1A2416, 150);
-    // Far labels first, so the near ones are written over them. A cached delegate: sorting
-    // with a comparer object would make a new one every frame.
-    private static readonly Comparison<Label> farFirst = (a, b) => b.depth.CompareTo(a.depth);
+    // A cached delegate: sorting with a comparer object would make a new one every frame.
+    private static readonly Comparison<Label> nearFirst = (a, b) => a.depth.CompareTo(b.depth);
+    /// <summary>How far towards the eye a label is drawn from its anchor, for the depth test.</summary>
+    private const float LabelLift = 0.3f;
 
     private readonly GameLog log;
     private readonly SceneLighting light = SceneLighting.Daylight;
@@ -43,6 +44,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private readonly List<InstancedMeshBatch> batches = new();
     private readonly List<Transform> roots = new();
     private readonly BlobLayout blobs = new();
+    private readonly LabelOcclusion occlusion = new();
     private ShapeMeshes? meshes;
     private LitShader? lit;
     private ShadowBlobs? shadows;
@@ -79,13 +81,13 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var position = brain.position;
         var target = brain.target;
         var up = brain.up;
-        float fov = brain.fieldOfView;
-        SetView(position, target, up, fov, w, h);
+        var frustum = brain.Frustum(w, h);
+        SetView(position, target, up, frustum);
         if (gpuReady && FindProbe(scene) is { } probe)
         {
             probes ??= new ProbeDrawer();
             stats?.Mark(0);
-            instancesDrawn = probes.Draw(probe, new Camera3D(Mirror(position), Mirror(target), Mirror(up), fov, CameraProjection.Perspective), meshes![ShapeMeshes.Cube]);
+            instancesDrawn = probes.Draw(probe, new Camera3D(Mirror(position), Mirror(target), Mirror(up), brain.fieldOfView, CameraProjection.Perspective), meshes![ShapeMeshes.Cube]);
             drawCalls = 1;
             stats?.Mark(1);
             stats?.Mark(2);
@@ -98,7 +100,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         Gather(scene);
         stats?.Mark(0);
-        if (gpuReady) DrawWorld(position, target, up, fov, w, h);
+        if (gpuReady) DrawWorld(position, target, up, brain.fieldOfView, frustum);
         stats?.Mark(1);
         DrawLabels(w, h, font, scene);
         stats?.Mark(2);
@@ -117,7 +119,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     // Gathering ---------------------------------------------------------------------------
 
-    private void SetView(Vector3 position, Vector3 target, Vector3 up, float fov, int w, int h)
+    private void SetView(Vector3 position, Vector3 target, Vector3 up, (float left, float right, float bottom, float top) frustum)
     {
         eye = position;
         var f = target - position;
@@ -125,8 +127,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var r = Vector3.Cross(up, viewForward);
         viewRight = r.LengthSquared() > 1e-10f ? Vector3.Normalize(r) : Vector3.UnitX;
         viewUp = Vector3.Cross(viewForward, viewRight);
-        tanHalfV = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
-        tanHalfH = tanHalfV * w / MathF.Max(1, h);
+        // The culling cone is symmetric: as wide as the frustum's wider side.
+        tanHalfV = MathF.Max(frustum.top, -frustum.bottom);
+        tanHalfH = frustum.right;
     }
 
     private void Gather(Scene scene)
@@ -317,7 +320,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         if (top > 0) Raylib.DrawRectangleGradientV(0, 0, w, top, light.skyTop.ToRaylib(), light.skyHorizon.ToRaylib());
     }
 
-    private void DrawWorld(Vector3 position, Vector3 target, Vector3 up, float fov, int w, int h)
+    private void DrawWorld(Vector3 position, Vector3 target, Vector3 up, float fov, (float left, float right, float bottom, float top) frustum)
     {
         var cam = new Camera3D(Mirror(position), Mirror(target), Mirror(up), fov, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam);
@@ -325,9 +328,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         // lies a few millimetres over the road and must not flicker twenty units away.
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        double top = NearPlane * Math.Tan(fov * 0.5 * MathUtil.Deg2Rad);
-        double right = top * w / Math.Max(1, h);
-        Rlgl.Frustum(-right, right, -top, top, NearPlane, FarPlane);
+        // The camera brain's frustum: off centre when the bottom of the screen is covered.
+        Rlgl.Frustum(NearPlane * frustum.left, NearPlane * frustum.right, NearPlane * frustum.bottom, NearPlane * frustum.top, NearPlane, FarPlane);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.MultMatrixf(mirror);
         Rlgl.EnableBackfaceCulling();
@@ -379,8 +381,15 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private void DrawLabels(int w, int h, Font font, Scene scene)
     {
         if (labelCount == 0) return;
-        labels.AsSpan(0, labelCount).Sort(farFirst);
+        // Nearest first: a label that runs into a nearer one is left out.
+        labels.AsSpan(0, labelCount).Sort(nearFirst);
+        occlusion.Clear();
         float uiScale = Math.Min(w / scene.ui.referenceWidth, h / scene.ui.referenceHeight);
+        // Labels are tested against the depth the solids left, so nearer crates, figures and
+        // posts hide them; they write no depth of their own.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < labelCount; i++)
         {
             var label = labels[i].text;
@@ -391,6 +400,12 @@ internal sealed class RaylibSceneRenderer : IDisposable
             var m = Raylib.MeasureTextEx(font, label.text, size, 1f);
             var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
             if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) continue;
+            if (!occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) continue;
+            // Every vertex of the label at the depth of its anchor, pulled a little towards the
+            // eye so the surface it is written on does not hide it.
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(AtDepth(s.Z - LabelLift));
             var outline = label.outline.ToRaylib();
             float o = MathF.Max(1f, size / 14f);
             // A soft drop under the outline lifts the letters off busy ground.
@@ -398,9 +413,31 @@ internal sealed class RaylibSceneRenderer : IDisposable
             Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
             OutlinedText.DrawRim(font, label.text, at, size, 1f, o, outline, diagonals: true);
             Raylib.DrawTextEx(font, label.text, at, size, 1f, label.color.ToRaylib());
+            Rlgl.PopMatrix();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         // Drop the references, so a label destroyed later is not kept alive by the buffer.
         Array.Clear(labels, 0, labelCount);
+    }
+
+    /// <summary>
+    /// A model matrix for the 2D pass that puts every vertex at the depth-buffer value of a point
+    /// this far ahead in the 3D pass. The 2D projection is raylib's ortho with near 0 and far 1,
+    /// where a vertex at z lands at the normalised depth -2z - 1.
+    /// </summary>
+    private static Matrix4x4 AtDepth(float depth)
+    {
+        float d = MathF.Max(depth, NearPlane);
+        float ndc = (FarPlane + NearPlane) / (FarPlane - NearPlane) - 2f * FarPlane * NearPlane / ((FarPlane - NearPlane) * d);
+        float z = -(ndc + 1f) * 0.5f;
+        // Raylib's layout keeps the translation in the last column; z is replaced, not moved.
+        return new Matrix4x4(
+            1, 0, 0, 0,
+            0, 1, 0, 0,
+            0, 0, 0, z,
+            0, 0, 0, 1);
     }
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);

@@ -228,6 +228,62 @@ public sealed class CameraTests
         Assert.Equal(w / 2f + h / 2f, right.X, 2);
     }
 
+    [Theory]
+    // window, bottom inset: the field of view spans the screen above the inset, whose middle is the picture's centre
+    [InlineData(1080, 1920, 0f)]
+    [InlineData(1080, 1920, 0.078125f)]
+    [InlineData(960, 540, 0.25f)]
+    public void With_a_bottom_inset_the_field_of_view_spans_the_screen_above_it(int w, int h, float inset)
+    {
+        using var t = new TestScene();
+        var cam = Camera(t, "Cam", new Vector3(0, 1, -5));
+        cam.fieldOfView = 60f;
+        t.Load();
+        t.scene.cameras.bottomInset = inset;
+        float rise = MathF.Tan(30f * MathUtil.Deg2Rad) * 10f;
+        float framed = h * (1f - inset);
+
+        var top = t.scene.cameras.WorldToScreen(new Vector3(0, 1 + rise, 5), w, h);
+        var ahead = t.scene.cameras.WorldToScreen(new Vector3(0, 1, 5), w, h);
+        var bottom = t.scene.cameras.WorldToScreen(new Vector3(0, 1 - rise, 5), w, h);
+        Assert.Equal(0f, top.Y, 2);
+        Assert.Equal(framed / 2f, ahead.Y, 2);
+        Assert.Equal(w / 2f, ahead.X, 2);
+        Assert.Equal(framed, bottom.Y, 2);
+        // The frustum the renderer draws with says the same: the screen's edges at unit distance.
+        var f = t.scene.cameras.Frustum(w, h);
+        float perPixel = MathF.Tan(30f * MathUtil.Deg2Rad) / (framed / 2f);
+        Assert.Equal(MathF.Tan(30f * MathUtil.Deg2Rad), f.top, 4);
+        Assert.Equal(-(framed / 2f + h * inset) * perPixel, f.bottom, 4);
+        Assert.Equal(w / 2f * perPixel, f.right, 4);
+        Assert.Equal(-f.right, f.left, 4);
+    }
+
+    [Theory]
+    // window: narrower than the least shape widens the view to keep the sideways field; wider keeps the vertical one
+    [InlineData(1080, 1920)]
+    [InlineData(400, 1000)]
+    [InlineData(300, 1000)]
+    [InlineData(960, 540)]
+    public void A_window_narrower_than_the_least_shape_still_sees_as_far_to_the_sides(int w, int h)
+    {
+        using var t = new TestScene();
+        var cam = Camera(t, "Cam", new Vector3(0, 1, -5));
+        cam.fieldOfView = 60f;
+        t.Load();
+        const float least = 1080f / 1920f;
+        t.scene.cameras.minAspect = least;
+        var f = t.scene.cameras.Frustum(w, h);
+        float tanHalf = MathF.Tan(30f * MathUtil.Deg2Rad);
+
+        float aspect = w / (float)h;
+        if (aspect < least) Assert.Equal(tanHalf * least, f.right, 4);
+        else Assert.Equal(tanHalf, f.top, 4);
+        // A point at the edge of that field lands on the screen's right edge.
+        var edge = t.scene.cameras.WorldToScreen(new Vector3(f.right * 10f, 1, 5), w, h);
+        Assert.Equal(w, edge.X, 1);
+    }
+
     [Fact]
     public void A_camera_turned_to_face_minus_z_still_has_its_right_on_the_right()
     {

@@ -42,6 +42,86 @@ public sealed class UITests
         Assert.Equal(456f, back.Y, 3);
     }
 
+    [Theory]
+    // window size, then the window's rectangle on the reference canvas (x, y, w, h)
+    [InlineData(1080, 1920, 0f, 0f, 1080f, 1920f)]
+    [InlineData(540, 960, 0f, 0f, 1080f, 1920f)]
+    [InlineData(960, 540, -1166.6667f, 0f, 3413.3333f, 1920f)]
+    [InlineData(400, 1000, 0f, -390f, 1080f, 2700f)]
+    [InlineData(800, 800, -420f, 0f, 1920f, 1920f)]
+    public void The_canvas_grows_to_the_window_around_the_reference(int w, int h, float x, float y, float width, float height)
+    {
+        var layout = new CanvasLayout(w, h, TestScene.CanvasWidth, TestScene.CanvasHeight);
+        var r = layout.windowRect;
+        Assert.Equal(x, r.x, 2);
+        Assert.Equal(y, r.y, 2);
+        Assert.Equal(width, r.w, 2);
+        Assert.Equal(height, r.h, 2);
+        // It is the whole window on the screen.
+        var onScreen = layout.ReferenceRectToScreen(r);
+        Assert.Equal((0f, 0f, (float)w, (float)h), (MathF.Round(onScreen.x, 3), MathF.Round(onScreen.y, 3), MathF.Round(onScreen.w, 3), MathF.Round(onScreen.h, 3)));
+    }
+
+    public static TheoryData<int, int> WindowShapes => new() { { 1080, 1920 }, { 540, 960 }, { 960, 540 }, { 400, 1000 }, { 800, 800 } };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void Anchored_elements_keep_to_their_edges_of_the_window(int w, int h)
+    {
+        using var t = new TestScene();
+        var canvas = t.Object("Canvas");
+        var bar = t.Add<UIImage>("Bar", e => { e.size = new Vector2(1080, 200); e.StretchBetween(UIAnchor.TopLeft, UIAnchor.TopRight); }, canvas.transform);
+        var corner = t.Add<UIImage>("Corner", e => { e.position = new Vector2(980, 50); e.size = new Vector2(60, 60); e.AnchorTo(UIAnchor.TopRight); }, bar.transform);
+        var middle = t.Add<UIImage>("Middle", e => { e.position = new Vector2(440, 50); e.size = new Vector2(200, 100); }, bar.transform);
+        var foot = t.Add<UIImage>("Foot", e => { e.position = new Vector2(0, 1770); e.size = new Vector2(1080, 150); e.StretchBetween(UIAnchor.BottomLeft, UIAnchor.BottomRight); }, canvas.transform);
+        var dim = t.Add<UIImage>("Dim", e => { e.size = new Vector2(1080, 1920); e.StretchFull(); }, canvas.transform);
+        var card = t.Add<UIImage>("Card", e => { e.position = new Vector2(140, 760); e.size = new Vector2(800, 400); }, canvas.transform);
+        t.Load();
+        t.input.screenWidth = w;
+        t.input.screenHeight = h;
+        var layout = t.scene.ui.layout;
+        var visible = new List<UIElement>();
+        t.scene.ui.CollectVisible(visible);
+
+        // The walk that draws and the element's own answer agree.
+        foreach (var e in new UIElement[] { bar, corner, middle, foot, dim, card }) Near(e.referenceRect, e.collectedRect);
+        var s = layout.scale;
+        Near((0f, 0f, w, 200f * s), layout.ScreenRectOf(bar));
+        Near((w - 100f * s, 50f * s, 60f * s, 60f * s), layout.ScreenRectOf(corner));
+        Near((w * 0.5f - 100f * s, 50f * s, 200f * s, 100f * s), layout.ScreenRectOf(middle));
+        Near((0f, h - 150f * s, w, 150f * s), layout.ScreenRectOf(foot));
+        Near((0f, 0f, w, h), layout.ScreenRectOf(dim));
+        // Unanchored, the card keeps its place around the middle of the window at the canvas's scale.
+        Near((w * 0.5f - 400f * s, h * 0.5f - 200f * s, 800f * s, 400f * s), layout.ScreenRectOf(card));
+        // Presses follow the laid-out rectangles.
+        var footCentre = new Vector2(w - 2f, h - 2f);
+        dim.enabled = false;
+        foot.raycastTarget = true;
+        Assert.Same(foot, t.scene.ui.Raycast(footCentre));
+    }
+
+    private static void Near((float x, float y, float w, float h) expected, (float x, float y, float w, float h) actual)
+    {
+        const float Eps = 0.05f;
+        Assert.True(MathF.Abs(expected.x - actual.x) < Eps && MathF.Abs(expected.y - actual.y) < Eps
+            && MathF.Abs(expected.w - actual.w) < Eps && MathF.Abs(expected.h - actual.h) < Eps, $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void A_stretched_element_scaled_around_its_pivot_scales_its_grown_size()
+    {
+        using var t = new TestScene();
+        var canvas = t.Object("Canvas");
+        var panel = t.Add<UIElement>("Panel", e => { e.size = new Vector2(1080, 1920); e.StretchFull(); }, canvas.transform);
+        panel.transform.scale = new Vector3(0.5f, 0.5f, 1f);
+        t.Load();
+        t.input.screenWidth = 800;
+        t.input.screenHeight = 800;
+
+        // The window is 1920 x 1920 reference pixels around the canvas: half of it, about its middle.
+        Near((540f - 480f, 960f - 480f, 960f, 960f), panel.referenceRect);
+    }
+
     [Fact]
     public void Layout_survives_a_minimised_window()
     {

@@ -1,0 +1,33 @@
+namespace VolleyRun.Platform.RaylibBackend.Rendering;
+
+/// <summary>
+/// Decides which world labels show when they cover each other on the screen: labels are offered
+/// nearest first, and one that overlaps a nearer label already placed is hidden, so a far gate's
+/// word never runs into a near gate's. Keeps its rectangles between frames to allocate nothing.
+/// </summary>
+internal sealed class LabelOcclusion
+{
+    // Labels may touch at their rims; only text over text counts.
+    private const float Slack = 0.15f;
+
+    private (float x0, float y0, float x1, float y1)[] placed = new (float, float, float, float)[64];
+
+    public int count { get; private set; }
+
+    public void Clear() => count = 0;
+
+    /// <summary>Places the label's screen rectangle unless a nearer one covers part of it; true when it shows.</summary>
+    public bool TryPlace(float x, float y, float w, float h)
+    {
+        float sx = w * Slack * 0.5f, sy = h * Slack * 0.5f;
+        var r = (x0: x + sx, y0: y + sy, x1: x + w - sx, y1: y + h - sy);
+        for (int i = 0; i < count; i++)
+        {
+            var p = placed[i];
+            if (r.x0 < p.x1 && p.x0 < r.x1 && r.y0 < p.y1 && p.y0 < r.y1) return false;
+        }
+        if (count == placed.Length) Array.Resize(ref placed, placed.Length * 2);
+        placed[count++] = r;
+        return true;
+    }
+}
