@@ -12,6 +12,6 @@ public static class SelectionStateWriter
         var focus = ui.focusedButton;
         if (focus == null) w.WriteNull("selected");
         else w.WriteString("selected", focus.gameObject.name);
-        w.WriteBoolean("selectionShown", ui.selectionShown);
+        w.WriteBoolean("selectionShown", ui.selectionShown && focus != null);
     }
 }
