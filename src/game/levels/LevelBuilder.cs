@@ -316,7 +316,8 @@ public static class LevelBuilder
         float modelY = CrateSize - CaptiveLift;
         var model = new GameObject(scene, "hitboxModel", box.transform);
         model.transform.localPos = new Vector3(0, modelY, 0);
-        Figures.Crate(model.transform, CrateSize).transform.localPos = new Vector3(0, -modelY, 0);
+        var crate = Figures.Crate(model.transform, CrateSize).transform;
+        crate.localPos = new Vector3(0, -modelY, 0);
 
         // The number belongs to the crate: it goes when the crate breaks and returns with it. It
         // sits on the face towards the runner, clear of the captive's own level number above.
@@ -336,10 +337,10 @@ public static class LevelBuilder
         chips.colorEnd = Figures.CrateWood.WithAlpha(0);
         chips.pieceMesh = Shape.Cube;
         chips.pieceShape = new Vector3(0.5f, 0.18f, 1.4f);
-        chips.count = 16;
-        chips.duration = 0.75f;
-        chips.speed = 1.6f;
-        chips.size = 0.09f;
+        chips.count = 24;
+        chips.duration = 0.8f;
+        chips.speed = 2f;
+        chips.size = 0.11f;
         chips.gravity = 4.5f;
         chips.spin = 600f;
         chips.shrink = 0.2f;
@@ -354,6 +355,7 @@ public static class LevelBuilder
         hitBox.hitboxModel = model;
         hitBox.characterRoot = characterRoot;
         hitBox.txtNumber = text;
+        CrateLook.Attach(hitBox, crate, CrateSize);
         return hitBox;
     }
 
@@ -387,6 +389,8 @@ public static class LevelBuilder
         text.color = Color.White;
         text.outline = color.Scale(0.45f).WithAlpha(235);
         component.txtUpgradeText = text;
+        // Colour, icon and value follow the upgrade the gate draws.
+        GateLook.Attach(component);
         return gate;
     }
 

@@ -84,6 +84,9 @@ public static class GameScreens
         ui.endGameSlider.fillColor = Palette.Gold;
         ui.endGameSlider.raycastTarget = false;
         ui.txtEndGameLevel = Text(scene, bar, "txtEndGameLevel", "1/5", new Vector2(760, 160), new Vector2(160, 64), 48, Color.White, TextAlign.Left);
+        // The gold text swells from its right-hand edge, where its digits stand.
+        ui.txtGold.pivot = new Vector2(1f, 0.5f);
+        ui.winCoins = WinCoins.Build(scene, canvas, ui.txtTempGold, coin, ui.txtGold, coin);
 
         ui.menuUI = menu;
         ui.inGameUI = inGame;

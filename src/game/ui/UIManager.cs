@@ -31,6 +31,8 @@ public sealed class UIManager : Component
     public UIText? txtDiamond;
     public UIText txtTempGold = null!;
     public UIText txtEndGameLevel = null!;
+    /// <summary>Coins that fly to the gold while a win counts in; looks only.</summary>
+    public WinCoins? winCoins;
 
     private const int WinBonus = 100;
     private const int CoinStep = 17;
@@ -138,6 +140,7 @@ public sealed class UIManager : Component
     {
         int tempCoins = Economy.Instance.tempGold;
         yield return countUpWait;
+        winCoins?.Launch();
         // Wide enough that counting to a total near the top of the range never wraps.
         for (long i = 0; i < tempCoins; i += CoinStep)
         {
@@ -145,6 +148,7 @@ public sealed class UIManager : Component
             bool last = i + CoinStep >= tempCoins;
             ShowGold(last ? stored : (int)Math.Min((long)shownGold + CoinStep, stored));
             txtTempGold.text = Math.Max(0L, tempCoins - (i + CoinStep)).ToString(CultureInfo.InvariantCulture);
+            winCoins?.Step();
             yield return stepWait;
         }
         // Whatever changed meanwhile, the text ends on the stored gold.
