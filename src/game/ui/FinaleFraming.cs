@@ -24,7 +24,6 @@ public sealed class FinaleFraming : Component
 
     private Vector3 runFollowOffset, runLookOffset;
     private float runFieldOfView;
-    private bool fighting;
 
     /// <summary>0 framed for the run, 1 for the fight.</summary>
     public float weight { get; private set; }
@@ -36,7 +35,6 @@ public sealed class FinaleFraming : Component
         runFieldOfView = gameCam.fieldOfView;
         GameManager.Instance.levelState.Subscribe(state =>
         {
-            fighting = false;
             if (state != Enums.LevelState.start) return;
             weight = 0f;
             Apply();
@@ -48,9 +46,8 @@ public sealed class FinaleFraming : Component
         var level = Level.playing;
         bool fight = GameManager.Instance.levelState.Value == Enums.LevelState.start
             && level != null && level.endObjectsEnemiesRoot.activeInHierarchy;
-        fighting = fight;
         float step = blendSeconds > 0f ? Time.deltaTime / blendSeconds : 1f;
-        weight = Math.Clamp(weight + (fighting ? step : -step), 0f, 1f);
+        weight = Math.Clamp(weight + (fight ? step : -step), 0f, 1f);
         Apply();
     }
 
