@@ -21,6 +21,8 @@ public sealed class Enemy : Component, IHittable
     public bool killWithAnimation;
     public WorldText? healthText;
     public Animator? animator;
+    /// <summary>The flash, the damage pop and the label going at death; looks only.</summary>
+    public EnemyHitFeedback? hitFeedback;
 
     protected override void Start()
     {
@@ -63,11 +65,18 @@ public sealed class Enemy : Component, IHittable
 
     public void Hit(int damage)
     {
+        int before = currentHealth;
         currentHealth = Math.Max(0, currentHealth - damage);
         ShowHealth();
-        if (currentHealth > 0 || isDead) return;
-        currentMoveSpeed = 0f;
-        isDead = true;
+        bool dies = currentHealth <= 0 && !isDead;
+        if (dies)
+        {
+            currentMoveSpeed = 0f;
+            isDead = true;
+        }
+        // Before a dying enemy hides, so its last pop still shows.
+        if (before > currentHealth) hitFeedback?.Hit(before - currentHealth);
+        if (!dies) return;
         if (killWithAnimation) animator?.Play(AnimatorMotions.Dying);
         else
         {

@@ -57,6 +57,7 @@ public static class GameScene
         gameCam.lookOffset = new Vector3(0f, 0f, 2.4f);
         gameCam.fieldOfView = 55f;
         levelManager.cameras = new[] { gameCam };
+        gameCam.gameObject.AddComponent<FinaleFraming>().gameCam = gameCam;
 
         // A new level is a new shot: cut rather than fly back along the whole track.
         scene.cameras.maxBlendDistance = 12f;
@@ -90,16 +91,17 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The closing view: high and wide, from beyond the finish and off to one side, looking back
-    /// at the squad with the track running away behind it. Off until a fifth level is won.
+    /// The closing view: the running view rises high over the squad's shoulders and looks down on
+    /// it celebrating, low in the picture under the win card. It stays on the squad's side, so the
+    /// swing never passes through the hedges beside the track. Off until a fifth level is won.
     /// </summary>
     private static VirtualCamera EndCam(Scene scene, GameObject runner)
     {
         var endCam = new GameObject(scene, "endCam").AddComponent<VirtualCamera>();
         endCam.follow = runner.transform;
         endCam.lookAt = runner.transform;
-        endCam.followOffset = new Vector3(0.5f, 2.7f, 3.1f);
-        endCam.lookOffset = new Vector3(-0.45f, 0.52f, -2.82f);
+        endCam.followOffset = new Vector3(0.3f, 3.6f, -1.0f);
+        endCam.lookOffset = new Vector3(0f, 0f, 1.4f);
         endCam.fieldOfView = 55f;
         endCam.enabled = false;
         return endCam;

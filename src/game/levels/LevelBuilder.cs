@@ -79,8 +79,10 @@ public static class LevelBuilder
 
         level.endObjectsEnemiesRoot = new GameObject(scene, "Enemies", root.transform);
         level.endObjectsEnemiesRoot.SetActive(false);
+        // Beside the enemies' root, not in it: its children are the enemies, and a pop outlives its enemy.
+        var pops = HitPops.Create(scene, root.transform, Color.Hex(0xFFE14D), Color.Hex(0x5A1A10, 235));
         for (int i = 0; i < file.enemies.Length; i++)
-            BuildEnemy(scene, file.enemies[i], i, level.endObjectsEnemiesRoot.transform);
+            BuildEnemy(scene, file.enemies[i], i, level.endObjectsEnemiesRoot.transform, pops);
 
         WinConfetti.Create(scene, root.transform);
 
@@ -396,7 +398,7 @@ public static class LevelBuilder
 
     // Enemies ----------------------------------------------------------------------------
 
-    private static void BuildEnemy(Scene scene, EnemyData data, int index, Transform parent)
+    private static void BuildEnemy(Scene scene, EnemyData data, int index, Transform parent, HitPops pops)
     {
         var enemyObject = new GameObject(scene, "Enemy " + index, parent) { layer = Layers.HittableNumber };
         enemyObject.transform.localPos = new Vector3(data.x, 0, data.z);
@@ -421,10 +423,19 @@ public static class LevelBuilder
         label.transform.localPos = new Vector3(0, Figures.EnemyHeight + 0.15f, 0);
         var text = label.AddComponent<WorldText>();
         text.text = data.health.ToString();
-        text.fontSize = 44f;
+        // Seen from farther than the crates, so larger to read as large; enemies side by side
+        // stack their numbers rather than lose one.
+        text.fontSize = 110f;
         text.color = Color.White;
-        text.outline = Color.Hex(0x7A1F2B, 230);
+        text.outline = Color.Hex(0x7A1F2B, 245);
+        text.makeRoom = true;
         enemy.healthText = text;
+
+        var feedback = enemyObject.AddComponent<EnemyHitFeedback>();
+        feedback.enemy = enemy;
+        feedback.model = model.transform;
+        feedback.pops = pops;
+        enemy.hitFeedback = feedback;
     }
 
     // Solids -----------------------------------------------------------------------------

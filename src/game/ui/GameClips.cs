@@ -9,7 +9,8 @@ public static class GameClips
 
     private static readonly float[] WinNotes = { 523.25f, 659.25f, 783.99f, 1046.5f };
     private static readonly float[] LoseNotes = { 392f, 311.13f, 261.63f };
-    private static readonly float[] MergeNotes = { 659.25f, 987.77f };
+    // Lower than the upgrade's sweep, so the two are not mistaken for each other.
+    private static readonly float[] MergeNotes = { 392f, 587.33f };
 
     public static void Assign(SoundManager sound)
     {
@@ -43,10 +44,10 @@ public static class GameClips
         });
     }
 
-    /// <summary>A dry wooden tock.</summary>
-    public static AudioClip BoxHit() => ClipSynth.Render("boxHit", 0.06f, Rate, t =>
-        MathF.Sin(MathF.Tau * 880f * t) * MathF.Exp(-t * 70f) * 0.35f
-        + MathF.Sin(MathF.Tau * 1760f * t) * MathF.Exp(-t * 110f) * 0.15f);
+    /// <summary>A dry wooden tock: loud at once, gone in a tenth of a second, so a volley reads as a patter.</summary>
+    public static AudioClip BoxHit() => ClipSynth.Render("boxHit", 0.09f, Rate, t =>
+        (MathF.Sin(MathF.Tau * 880f * t) * MathF.Exp(-t * 40f) * 0.5f
+        + MathF.Sin(MathF.Tau * 1760f * t) * MathF.Exp(-t * 90f) * 0.2f) * FadeOut(t, 0.09f));
 
     /// <summary>A bright upward sweep.</summary>
     public static AudioClip Upgrade()
@@ -64,6 +65,9 @@ public static class GameClips
     /// <summary>Two quick notes a fifth apart with a shimmer: something got stronger.</summary>
     public static AudioClip Merge() => Notes("merge", MergeNotes, 0.09f, 0.3f, square: false);
 
+    /// <summary>1 until the last 30 ms of a clip, then down to 0, so it ends without a click.</summary>
+    private static float FadeOut(float t, float length) => Math.Clamp((length - t) / 0.03f, 0f, 1f);
+
     // Each note rings on past the next one's start; the last holds for the tail.
     private static AudioClip Notes(string name, float[] freqs, float step, float tail, bool square)
     {
@@ -79,7 +83,7 @@ public static class GameClips
                 float ph = MathF.Tau * freq * t;
                 float wave = square ? MathF.Sign(MathF.Sin(ph)) * 0.3f + MathF.Sin(ph) * 0.4f : MathF.Sin(ph) * 0.6f + MathF.Sin(ph * 2f) * 0.12f;
                 float env = MathF.Min(1f, t * 200f) * MathF.Exp(-t * (last ? 4f : 9f));
-                return wave * env * 0.5f;
+                return wave * env * 0.5f * FadeOut(t, last ? tail : step * 1.6f);
             });
         }
         float total = step * (freqs.Length - 1) + tail;

@@ -16,6 +16,8 @@ public sealed class WorldText : Component
     public Color color = Color.White;
     public Color outline = new(0, 0, 0, 200);
     public Vector3 offset;
+    /// <summary>When a nearer label covers this one, it moves up out of the way instead of hiding.</summary>
+    public bool makeRoom;
 
     public string text
     {

@@ -24,6 +24,9 @@ public sealed class RaylibAudio : IAudioBackend
     private static float meterPeak;
     private static long meterSoundingSamples;
     private static bool metering;
+    // Hits of a volley land together; the sum of their voices must not clip at the device.
+    private static readonly OutputLimiter limiter = new(48000);
+    private static bool limiting;
 
     private RaylibAudio(GameLog log, bool available)
     {
@@ -51,7 +54,11 @@ public sealed class RaylibAudio : IAudioBackend
             RaylibTrace.Quiet(true);
             try { Raylib.InitAudioDevice(); }
             finally { RaylibTrace.Quiet(false); }
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, true);
+            if (Raylib.IsAudioDeviceReady())
+            {
+                StartLimiter();
+                return new RaylibAudio(log, true);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -81,6 +88,7 @@ public sealed class RaylibAudio : IAudioBackend
     {
         if (!available) return;
         StopOutputMeter();
+        StopLimiter();
         foreach (var v in loaded) v.Unload();
         loaded.Clear();
         Raylib.CloseAudioDevice();
@@ -112,6 +120,25 @@ public sealed class RaylibAudio : IAudioBackend
         Raylib.DetachAudioMixedProcessor(&MeterMixedOutput);
         metering = false;
     }
+
+    // First on the mixed output, so the meter after it hears what the device gets.
+    private static unsafe void StartLimiter()
+    {
+        if (limiting) return;
+        Raylib.AttachAudioMixedProcessor(&LimitMixedOutput);
+        limiting = true;
+    }
+
+    private static unsafe void StopLimiter()
+    {
+        if (!limiting) return;
+        Raylib.DetachAudioMixedProcessor(&LimitMixedOutput);
+        limiting = false;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void LimitMixedOutput(void* buffer, uint frames) =>
+        limiter.Process(new Span<float>(buffer, (int)frames * 2), 2);
 
     // Runs on the device's mixing thread with interleaved float stereo frames.
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

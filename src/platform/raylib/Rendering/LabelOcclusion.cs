@@ -16,6 +16,26 @@ internal sealed class LabelOcclusion
 
     public void Clear() => count = 0;
 
+    /// <summary>
+    /// Places the label where it is or, when a nearer one covers it, a step of most of its height
+    /// higher, up to a few steps; y becomes where it went. False when no place is free.
+    /// </summary>
+    public bool TryPlaceAbove(float x, ref float y, float w, float h)
+    {
+        for (int step = 0; step <= MaxSteps; step++)
+        {
+            float at = y - step * h * 0.8f;
+            if (TryPlace(x, at, w, h))
+            {
+                y = at;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private const int MaxSteps = 3;
+
     /// <summary>Places the label's screen rectangle unless a nearer one covers part of it; true when it shows.</summary>
     public bool TryPlace(float x, float y, float w, float h)
     {

@@ -400,7 +400,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             var m = Raylib.MeasureTextEx(font, label.text, size, 1f);
             var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
             if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) continue;
-            if (!occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) continue;
+            if (label.makeRoom ? !occlusion.TryPlaceAbove(at.X, ref at.Y, m.X, m.Y) : !occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) continue;
             // Every vertex of the label at the depth of its anchor, pulled a little towards the
             // eye so the surface it is written on does not hide it.
             Rlgl.PushMatrix();

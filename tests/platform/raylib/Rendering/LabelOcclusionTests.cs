@@ -20,6 +20,32 @@ public sealed class LabelOcclusionTests
     }
 
     [Fact]
+    public void A_label_that_makes_room_moves_up_over_a_nearer_one_instead_of_hiding()
+    {
+        var occlusion = new LabelOcclusion();
+        Assert.True(occlusion.TryPlace(100f, 100f, 60f, 40f));
+        float y = 105f;
+        Assert.True(occlusion.TryPlaceAbove(110f, ref y, 60f, 40f));
+        Assert.Equal(105f - 40f * 0.8f, y);
+        // A third one over both goes higher still.
+        float y3 = 100f;
+        Assert.True(occlusion.TryPlaceAbove(100f, ref y3, 60f, 40f));
+        Assert.True(y3 < y);
+        // The two placed ones keep apart.
+        Assert.False(occlusion.TryPlace(110f, y, 60f, 40f));
+    }
+
+    [Fact]
+    public void A_label_with_no_room_left_above_is_hidden_and_keeps_its_place()
+    {
+        var occlusion = new LabelOcclusion();
+        for (int k = 0; k < 4; k++) Assert.True(occlusion.TryPlace(0f, 100f - k * 40f, 60f, 40f));
+        float y = 100f;
+        Assert.False(occlusion.TryPlaceAbove(0f, ref y, 60f, 40f));
+        Assert.Equal(100f, y);
+    }
+
+    [Fact]
     public void A_hidden_label_hides_nothing_behind_it_and_a_new_frame_starts_clear()
     {
         var occlusion = new LabelOcclusion();

@@ -1,0 +1,61 @@
+using System.Numerics;
+using R3;
+using VolleyRun.Core;
+using VolleyRun.Levels;
+using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Timing;
+
+namespace VolleyRun.UI;
+
+/// <summary>
+/// Frames the fight within the running view: while the finale's enemies are out, the running
+/// camera eases down and in so the squad and the enemies fill the picture, and eases back when
+/// they are gone. Which camera is live stays CamManager's business; a new level starts framed
+/// for the run at once.
+/// </summary>
+public sealed class FinaleFraming : Component
+{
+    public VirtualCamera gameCam = null!;
+    public Vector3 fightFollowOffset = new(0f, 1.75f, -2.0f);
+    public Vector3 fightLookOffset = new(0f, 0f, 2.9f);
+    public float fightFieldOfView = 47f;
+    public float blendSeconds = 0.8f;
+
+    private Vector3 runFollowOffset, runLookOffset;
+    private float runFieldOfView;
+
+    /// <summary>0 framed for the run, 1 for the fight.</summary>
+    public float weight { get; private set; }
+
+    protected override void Start()
+    {
+        runFollowOffset = gameCam.followOffset;
+        runLookOffset = gameCam.lookOffset;
+        runFieldOfView = gameCam.fieldOfView;
+        GameManager.Instance.levelState.Subscribe(state =>
+        {
+            if (state != Enums.LevelState.start) return;
+            weight = 0f;
+            Apply();
+        }).AddTo(this);
+    }
+
+    protected override void LateUpdate()
+    {
+        var level = Level.playing;
+        bool fight = GameManager.Instance.levelState.Value == Enums.LevelState.start
+            && level != null && level.endObjectsEnemiesRoot.activeInHierarchy;
+        float step = blendSeconds > 0f ? Time.deltaTime / blendSeconds : 1f;
+        weight = Math.Clamp(weight + (fight ? step : -step), 0f, 1f);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        float e = weight * weight * (3f - 2f * weight);
+        gameCam.followOffset = Vector3.Lerp(runFollowOffset, fightFollowOffset, e);
+        gameCam.lookOffset = Vector3.Lerp(runLookOffset, fightLookOffset, e);
+        gameCam.fieldOfView = runFieldOfView + (fightFieldOfView - runFieldOfView) * e;
+    }
+}
