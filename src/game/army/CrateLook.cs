@@ -15,6 +15,7 @@ public sealed class CrateLook : Component
 {
     public const float HitSeconds = 0.2f;
     public const float FreedSeconds = 0.6f;
+    private const int FlashSteps = 4;
     public static readonly Color CaptiveGrey = Color.Hex(0x9AA1AB);
 
     public HitBox box = null!;
@@ -162,9 +163,11 @@ public sealed class CrateLook : Component
         // A quick sideways judder that dies out, a white flash and a bump of the number.
         float shake = 0.03f * left * MathF.Sin(k * 6f * MathF.Tau);
         crate.localPos = crateRest + new Vector3(shake, 0, 0);
+        // A few steps of flash, not a smooth fade: each colour drawn is a batch of its own.
+        float flash = MathF.Ceiling(left * left * FlashSteps) / FlashSteps * 0.75f;
         var white = Color.Hex(0xFFF4DC);
         for (int i = 0; i < parts.Length; i++)
-            parts[i].color = Color.Lerp(partColors[i], white, 0.75f * left * left);
+            parts[i].color = Color.Lerp(partColors[i], white, flash);
         var number = box.txtNumber;
         if (number != null && numberSize > 0f) number.fontSize = numberSize * (1f + 0.4f * left);
     }
