@@ -100,9 +100,9 @@ public static class GameScene
         var endCam = new GameObject(scene, "endCam").AddComponent<VirtualCamera>();
         endCam.follow = runner.transform;
         endCam.lookAt = runner.transform;
-        endCam.followOffset = new Vector3(0.3f, 3.6f, -1.0f);
-        endCam.lookOffset = new Vector3(0f, 0f, 1.4f);
-        endCam.fieldOfView = 55f;
+        endCam.followOffset = new Vector3(0.25f, 3.4f, -1.5f);
+        endCam.lookOffset = new Vector3(0f, 0f, 1.6f);
+        endCam.fieldOfView = 45f;
         endCam.enabled = false;
         return endCam;
     }

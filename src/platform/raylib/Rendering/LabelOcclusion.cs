@@ -17,19 +17,23 @@ internal sealed class LabelOcclusion
     public void Clear() => count = 0;
 
     /// <summary>
-    /// Places the label where it is or, when a nearer one covers it, a step of most of its height
-    /// higher, up to a few steps; y becomes where it went. False when no place is free.
+    /// Places the label where it is or, when a nearer one covers it, just above the one in the
+    /// way, up to a few times; y becomes where it went. False when no place is free.
     /// </summary>
     public bool TryPlaceAbove(float x, ref float y, float w, float h)
     {
+        float at = y;
         for (int step = 0; step <= MaxSteps; step++)
         {
-            float at = y - step * h * 0.8f;
-            if (TryPlace(x, at, w, h))
+            int blocker = Blocker(x, at, w, h);
+            if (blocker < 0)
             {
+                Add(x, at, w, h);
                 y = at;
                 return true;
             }
+            // Its rim may overlap the other's: only the letters must keep apart.
+            at = placed[blocker].y0 - h + h * Slack * 0.5f;
         }
         return false;
     }
@@ -39,15 +43,32 @@ internal sealed class LabelOcclusion
     /// <summary>Places the label's screen rectangle unless a nearer one covers part of it; true when it shows.</summary>
     public bool TryPlace(float x, float y, float w, float h)
     {
+        if (Blocker(x, y, w, h) >= 0) return false;
+        Add(x, y, w, h);
+        return true;
+    }
+
+    private static (float x0, float y0, float x1, float y1) Inner(float x, float y, float w, float h)
+    {
         float sx = w * Slack * 0.5f, sy = h * Slack * 0.5f;
-        var r = (x0: x + sx, y0: y + sy, x1: x + w - sx, y1: y + h - sy);
+        return (x + sx, y + sy, x + w - sx, y + h - sy);
+    }
+
+    /// <summary>The first placed label the rectangle runs into, or -1.</summary>
+    private int Blocker(float x, float y, float w, float h)
+    {
+        var r = Inner(x, y, w, h);
         for (int i = 0; i < count; i++)
         {
             var p = placed[i];
-            if (r.x0 < p.x1 && p.x0 < r.x1 && r.y0 < p.y1 && p.y0 < r.y1) return false;
+            if (r.x0 < p.x1 && p.x0 < r.x1 && r.y0 < p.y1 && p.y0 < r.y1) return i;
         }
+        return -1;
+    }
+
+    private void Add(float x, float y, float w, float h)
+    {
         if (count == placed.Length) Array.Resize(ref placed, placed.Length * 2);
-        placed[count++] = r;
-        return true;
+        placed[count++] = Inner(x, y, w, h);
     }
 }

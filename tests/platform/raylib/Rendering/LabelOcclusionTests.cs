@@ -26,7 +26,8 @@ public sealed class LabelOcclusionTests
         Assert.True(occlusion.TryPlace(100f, 100f, 60f, 40f));
         float y = 105f;
         Assert.True(occlusion.TryPlaceAbove(110f, ref y, 60f, 40f));
-        Assert.Equal(105f - 40f * 0.8f, y);
+        // Just over it: its letters' bottom at the other's top, the rims overlapping.
+        Assert.Equal(100f + 3f - 40f + 3f, y);
         // A third one over both goes higher still.
         float y3 = 100f;
         Assert.True(occlusion.TryPlaceAbove(100f, ref y3, 60f, 40f));
