@@ -220,6 +220,8 @@ public sealed class GateLook : Component
         look.burst = burst;
 
         look.passLabel = Label(scene, t, "passLabel", 58f);
+        // The squad is inside the gate as the label comes up: the panel must not hide it.
+        look.passLabel.onTop = true;
         look.passLabel.gameObject.AddComponent<WorldTextPop>().overshoot = 1.45f;
         look.passLabel.gameObject.SetActive(false);
         return look;

@@ -18,6 +18,8 @@ public sealed class WorldText : Component
     public Vector3 offset;
     /// <summary>When a nearer label covers this one, it moves up out of the way instead of hiding.</summary>
     public bool makeRoom;
+    /// <summary>Drawn over the world: solids in front do not hide it (brief pops, not names of things).</summary>
+    public bool onTop;
 
     public string text
     {

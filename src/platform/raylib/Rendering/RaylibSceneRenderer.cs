@@ -402,10 +402,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
             if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) continue;
             if (label.makeRoom ? !occlusion.TryPlaceAbove(at.X, ref at.Y, m.X, m.Y) : !occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) continue;
             // Every vertex of the label at the depth of its anchor, pulled a little towards the
-            // eye so the surface it is written on does not hide it.
+            // eye so the surface it is written on does not hide it; one drawn on top sits just
+            // beyond the near plane, in front of everything.
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(AtDepth(s.Z - LabelLift));
+            Rlgl.MultMatrixf(AtDepth(label.onTop ? NearPlane * 1.5f : s.Z - LabelLift));
             var outline = label.outline.ToRaylib();
             float o = MathF.Max(1f, size / 14f);
             // A soft drop under the outline lifts the letters off busy ground.
