@@ -55,7 +55,7 @@ public sealed class EnemyHitFeedback : Component
         var label = enemy.healthText;
         var at = label != null ? label.transform.position : transform.position + new Vector3(0, Figures.EnemyHeight, 0);
         // Beside the health number, so the two never sit on each other.
-        pops?.Show(at + new Vector3(0.22f, 0.08f, 0), amount);
+        pops?.Show(at + new Vector3(0.34f, 0.1f, 0), amount);
         flashedAt = Time.time;
         Flash(true);
         if (enemy.isDead && label != null) label.gameObject.SetActive(false);

@@ -31,7 +31,7 @@ public sealed class HitPops : Component
         {
             var obj = new GameObject(scene, "hitPop", pops.transform);
             var text = obj.AddComponent<WorldText>();
-            text.fontSize = 66f;
+            text.fontSize = 84f;
             text.color = color;
             text.outline = outline;
             text.makeRoom = true;

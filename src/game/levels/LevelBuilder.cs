@@ -425,7 +425,7 @@ public static class LevelBuilder
         text.text = data.health.ToString();
         // Seen from farther than the crates, so larger to read as large; enemies side by side
         // stack their numbers rather than lose one.
-        text.fontSize = 110f;
+        text.fontSize = 140f;
         text.color = Color.White;
         text.outline = Color.Hex(0x7A1F2B, 245);
         text.makeRoom = true;

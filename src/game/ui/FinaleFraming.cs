@@ -17,9 +17,9 @@ namespace VolleyRun.UI;
 public sealed class FinaleFraming : Component
 {
     public VirtualCamera gameCam = null!;
-    public Vector3 fightFollowOffset = new(0f, 1.75f, -2.0f);
-    public Vector3 fightLookOffset = new(0f, 0f, 2.9f);
-    public float fightFieldOfView = 47f;
+    public Vector3 fightFollowOffset = new(0f, 1.7f, -2.4f);
+    public Vector3 fightLookOffset = new(0f, 0f, 3.2f);
+    public float fightFieldOfView = 44f;
     public float blendSeconds = 0.8f;
 
     private Vector3 runFollowOffset, runLookOffset;
