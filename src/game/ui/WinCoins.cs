@@ -63,7 +63,9 @@ public sealed class WinCoins : UIElement
     protected override void LateUpdate()
     {
         var origin = referenceRect;
-        var a = Centre(from.referenceRect);
+        // From just over the reward's digits, so the first coins do not hide the number counting down.
+        var r = from.referenceRect;
+        var a = Centre(r) - new Vector2(0, r.h * 0.6f);
         var b = Centre(to.referenceRect);
         var across = new Vector2(-(b - a).Y, (b - a).X);
         for (int i = 0; i < coins.Length; i++)
@@ -88,7 +90,7 @@ public sealed class WinCoins : UIElement
             // Eased along a curve, so the coins burst off quickly and gather at the counter.
             float e = 1f - (1f - t) * (1f - t);
             var p = (1 - e) * (1 - e) * a + 2 * e * (1 - e) * bend + e * e * b;
-            float s = 1.25f - 0.55f * e;
+            float s = 1.05f - 0.4f * e;
             coin.transform.scale = new Vector3(s, s, 1f);
             coin.position = p - new Vector2(origin.x, origin.y) - coin.size * 0.5f;
             if (frames.Length > 0) coin.sprite = frames[(int)(t * frames.Length * 2f + i) % frames.Length];
