@@ -27,6 +27,28 @@ public sealed class WinCoinsTests
     private static int Shown(WinCoins coins) => coins.coins.Count(c => c.gameObject.activeSelf);
 
     [Fact]
+    public void No_coin_sits_on_the_reward_while_it_counts_down()
+    {
+        var (f, coins) = Won();
+        using var _ = f;
+        var reward = f.ui.txtTempGold.referenceRect;
+        string before = f.ui.txtGold.text;
+        while (f.ui.txtGold.text == before) f.Frames(1);
+        // From the first step until the reward reads 0, and a little after, while the coins are thickest.
+        for (int frame = 0; frame < 20; frame++)
+        {
+            foreach (var coin in coins.coins)
+            {
+                if (!coin.gameObject.activeSelf) continue;
+                var c = coin.position + coin.size / 2;
+                bool onDigits = c.X > reward.x && c.X < reward.x + reward.w && c.Y > reward.y && c.Y < reward.y + reward.h;
+                Assert.False(onDigits, $"frame {frame}: a coin at ({c.X:0}, {c.Y:0}) covers the reward ({f.ui.txtTempGold.text})");
+            }
+            f.Frames(1);
+        }
+    }
+
+    [Fact]
     public void Coins_fly_from_the_reward_to_the_gold_while_the_win_counts_in()
     {
         var (f, coins) = Won();
