@@ -44,6 +44,8 @@ public sealed class Player : Component
 
     protected override void Update()
     {
+        // A drag over the pause card must not steer the held runner.
+        if (Time.paused) return;
         if (GameManager.Instance.levelState.Value != Enums.LevelState.start) return;
         float forward = Time.deltaTime * currentMoveSpeed;
         if (Input.GetMouseButtonDown(0)) firstTouchX = Input.mousePosition.X;

@@ -40,5 +40,6 @@ public static class GameStateWriter
         AdStateWriter.Write(w);
         CameraStateWriter.Write(w);
         JoystickStateWriter.Write(w);
+        SettingsStateWriter.Write(w);
     }
 }

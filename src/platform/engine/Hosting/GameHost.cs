@@ -38,6 +38,9 @@ public sealed class GameHost : IScriptTarget, IDisposable
         this.output = output;
     }
 
+    /// <summary>The setting that holds the screen size given on the command line, when one was.</summary>
+    public const string ScreenSettingKey = "screen";
+
     public static int Run(string[] args, GameDefinition game)
     {
         var options = HostOptions.Parse(args, game.canvasWidth, game.canvasHeight, out var error);
@@ -115,7 +118,9 @@ public sealed class GameHost : IScriptTarget, IDisposable
         var input = new InputState { screenWidth = backend.width, screenHeight = backend.height };
         var settings = new Dictionary<string, string> { [DataFolder.SettingKey] = Path.GetFullPath(dataDir) };
         if (options.levelsDir != null) settings["levels"] = Path.GetFullPath(options.levelsDir);
-        return new SceneServices { clock = clock, input = input, canvasWidth = game.canvasWidth, canvasHeight = game.canvasHeight, log = log, prefs = prefs, random = new RandomSource(seed), audio = backend.audio, settings = settings };
+        // A size asked for on the command line wins over the one the game remembers.
+        if (options.screenGiven) settings[ScreenSettingKey] = options.screenWidth + "x" + options.screenHeight;
+        return new SceneServices { clock = clock, input = input, canvasWidth = game.canvasWidth, canvasHeight = game.canvasHeight, log = log, prefs = prefs, random = new RandomSource(seed), audio = backend.audio, window = backend.window, settings = settings };
     }
 
     private int Loop(GameDefinition game, ScriptRunner? script)
@@ -146,7 +151,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         int code = 0;
         while (!stopRequested)
         {
-            if (backend.shouldClose) break;
+            if (backend.shouldClose || backend.window.quitRequested) break;
             if (script != null)
             {
                 var status = script.Advance(this);
@@ -243,6 +248,8 @@ public sealed class GameHost : IScriptTarget, IDisposable
     public void SetFocus(bool focused) => scriptFocused = focused;
 
     public void SetMinimised(bool minimised) => scriptMinimised = minimised;
+
+    public void Resize(int width, int height) => backend.window.SetBounds(backend.window.x, backend.window.y, width, height);
 
     public string StateJson() => scene!.state.Write(services.clock);
 

@@ -114,6 +114,7 @@ public sealed class ScriptRunner
                     break;
                 case ScriptCommand.Verb.Focus: target.SetFocus(c.count != 0); break;
                 case ScriptCommand.Verb.Minimise: target.SetMinimised(c.count != 0); break;
+                case ScriptCommand.Verb.Resize: target.Resize((int)c.x, (int)c.y); break;
                 case ScriptCommand.Verb.Quit: return Finish(0);
             }
         }
