@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Core;
+using VolleyRun.Levels;
 using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
@@ -121,7 +122,13 @@ public sealed class PauseMenu : Component
     public void RestartLevel()
     {
         Resume();
-        GameManager.Instance.StartGame();
+        var sequence = LevelManager.Instance;
+        if (sequence.levels.Length > 0 && sequence.currentLevel.endObjectsEnemiesRoot.activeSelf) sequence.currentLevel.ResetLevel();
+        // Through the restart state: a start over a running level would tell no one, and the
+        // runner, the boxes and the squad would stay where they are.
+        var game = GameManager.Instance;
+        game.levelState.Value = Enums.LevelState.restart;
+        game.StartGame();
     }
 
     /// <summary>Stores everything and ends the game after this frame.</summary>

@@ -5,12 +5,13 @@ using static VolleyRun.Core.StateNumbers;
 
 namespace VolleyRun.UI;
 
-/// <summary>The "paused" and "settings" keys of the state dump: the pause card and the player's settings.</summary>
+/// <summary>The "paused", "soundEnabled" and "settings" keys of the state dump: the pause card, the game's sound switch and the player's settings.</summary>
 public static class SettingsStateWriter
 {
     public static void Write(Utf8JsonWriter w)
     {
         w.WriteBoolean("paused", Scene.Current.clock.paused);
+        if (GameManager.Instance != null) w.WriteBoolean("soundEnabled", GameManager.Instance.soundEnabled.Value);
         var s = GameSettings.Instance;
         if (s == null) return;
         w.WriteStartObject("settings");

@@ -1,0 +1,54 @@
+using System.Text.Json;
+using VolleyRun.Testing;
+
+namespace VolleyRun.Tests.Host;
+
+/// <summary>The pause and settings cards in the real window, and a window that remembers its size.</summary>
+public sealed class WindowSettingsTests
+{
+    private static readonly (int, int, int) Gold = (255, 200, 61);
+    private static readonly (int, int, int) Orange = (255, 138, 31);
+    private static readonly (int, int, int) Red = (229, 72, 77);
+
+    [WindowFact]
+    public void The_cards_show_over_the_game_and_a_run_after_a_resize_opens_at_the_stored_size()
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        var settingsShot = temp.File("settings.png");
+        var pauseShot = temp.File("pause.png");
+        var script = GameProcess.WriteScript(dir,
+            "frames 5\nresize 600 700\nframes 5\nclick settingsButton\nframes 3\n" +
+            $"screenshot {settingsShot}\nclick pauseResumeButton\nframes 2\nclick startButton\nseconds 1\nkey Escape\nframes 3\n" +
+            $"screenshot {pauseShot}\nclick pauseQuitButton\nframes 5\nstate\n");
+        var first = GameProcess.Run($"--seed 2 --data-dir \"{dir}\" --script \"{script}\"", wrapper: WindowFactAttribute.Wrapper);
+        Assert.True(first.exitCode == 0, $"exit {first.exitCode}: {first.stderr}");
+        // Quit ended the run before the last state line.
+        Assert.Empty(first.states);
+
+        var pause = PngImage.Load(pauseShot);
+        var settings = PngImage.Load(settingsShot);
+        Assert.Equal((600, 700), (pause.width, pause.height));
+        // The canvas grows sideways in a wide window; the card stays in its middle.
+        float scale = Math.Min(600 / 1080f, 700 / 1920f);
+        int left = (int)((600 / scale - 1080) / 2 * scale);
+        (int, int, int, int) Row(float y0, float y1) => (left + (int)(190 * scale), (int)(y0 * scale), left + (int)(890 * scale), (int)(y1 * scale));
+        var title = Row(470, 580);
+        var fifthRow = Row(1200, 1320);
+        foreach (var shot in new[] { pause, settings })
+            Assert.True(WindowTests.HasColour(shot, title.Item1, title.Item2, title.Item3, title.Item4, Gold), "no gold title on a card");
+        // Over a level the fifth row restarts it; on the settings card Quit moves up into its place.
+        Assert.True(WindowTests.HasColour(pause, fifthRow.Item1, fifthRow.Item2, fifthRow.Item3, fifthRow.Item4, Orange), "no restart button on the pause card");
+        Assert.True(WindowTests.HasColour(settings, fifthRow.Item1, fifthRow.Item2, fifthRow.Item3, fifthRow.Item4, Red), "no quit button on the settings card");
+        Assert.False(WindowTests.HasColour(settings, fifthRow.Item1, fifthRow.Item2, fifthRow.Item3, fifthRow.Item4, Orange), "a restart button on the settings card");
+
+        var afterShot = temp.File("after.png");
+        var again = GameProcess.WriteScript(dir, $"frames 3\nscreenshot {afterShot}\nstate\nquit\n");
+        var second = GameProcess.Run($"--seed 2 --data-dir \"{dir}\" --script \"{again}\"", wrapper: WindowFactAttribute.Wrapper);
+        Assert.True(second.exitCode == 0, $"exit {second.exitCode}: {second.stderr}");
+        var after = PngImage.Load(afterShot);
+        Assert.Equal((600, 700), (after.width, after.height));
+        var window = JsonDocument.Parse(second.states.Single()).RootElement.GetProperty("settings").GetProperty("window");
+        Assert.Equal((600, 700), (window.GetProperty("w").GetInt32(), window.GetProperty("h").GetInt32()));
+    }
+}
