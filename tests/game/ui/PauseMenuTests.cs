@@ -5,6 +5,7 @@ using VolleyRun.Levels;
 using VolleyRun.Platform.Audio;
 using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.Hosting;
+using VolleyRun.Platform.Services.Ads;
 using VolleyRun.Testing;
 using VolleyRun.UI;
 
@@ -204,5 +205,23 @@ public sealed class PauseMenuTests
         using var t = Game(t => t.scene.prefs.SetString(GameSettings.SoundKey, "off"));
         Assert.Contains("Settings: SoundOn \"off\" is not a whole number from 0 to 1; using 1", t.logLines);
         Assert.True(GameManager.Instance.soundEnabled.Value);
+    }
+
+    [Fact]
+    public void An_interstitial_counts_down_and_may_be_closed_while_the_game_is_paused()
+    {
+        using var t = Game();
+        var ads = AdManager.instance!;
+        ads.enableInterstatial = true;
+        var sdk = AdMediationService.Of(t.scene);
+        Assert.True(t.RunUntil(() => sdk.IsLoaded(AdKind.Interstitial), 600));
+        Tap(t, "startButton");
+        Press(t, KeyCode.Escape);
+        ads.ShowAd(Enums.AdType.interstatial, null);
+        t.Frames(1);
+        Assert.False(sdk.canClose);
+        t.Frames(6 * 60);
+        Assert.True(t.scene.clock.paused);
+        Assert.True(sdk.canClose);
     }
 }
