@@ -24,4 +24,21 @@ internal static class WindowIcon
         Raylib.ImageDrawTriangle(ref image, new Vector2(35, 42), new Vector2(35, 50), new Vector2(44, 56), gold);
         return image;
     }
+
+    /// <summary>The icon's colours at these points, read back from a fresh drawing.</summary>
+    internal static (byte r, byte g, byte b, byte a)[] Sample(params (int x, int y)[] points)
+    {
+        var image = Draw();
+        try
+        {
+            var result = new (byte, byte, byte, byte)[points.Length];
+            for (int i = 0; i < points.Length; i++)
+            {
+                var c = Raylib.GetImageColor(image, points[i].x, points[i].y);
+                result[i] = (c.R, c.G, c.B, c.A);
+            }
+            return result;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
 }
