@@ -51,4 +51,27 @@ public sealed class WindowSettingsTests
         var window = JsonDocument.Parse(second.states.Single()).RootElement.GetProperty("settings").GetProperty("window");
         Assert.Equal((600, 700), (window.GetProperty("w").GetInt32(), window.GetProperty("h").GetInt32()));
     }
+
+    [WindowFact]
+    public void F11_fills_the_screen_with_the_card_still_in_the_middle_and_F11_again_gives_the_window_back()
+    {
+        using var temp = new TempDir();
+        var fullShot = temp.File("full.png");
+        var backShot = temp.File("back.png");
+        var script = GameProcess.WriteScript(temp.path,
+            $"frames 5\nkey F11\nframes 10\nkey Escape\nframes 3\nscreenshot {fullShot}\nstate\nkey F11\nframes 10\nscreenshot {backShot}\nstate\nquit\n");
+        var run = GameProcess.Run($"--seed 2 --data-dir \"{temp.path}\" --script \"{script}\"", wrapper: WindowFactAttribute.Wrapper);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
+
+        var full = PngImage.Load(fullShot);
+        // The virtual screen of the test run is 1280 x 1024.
+        Assert.Equal((1280, 1024), (full.width, full.height));
+        float scale = 1024 / 1920f;
+        int left = (int)((1280 / scale - 1080) / 2 * scale);
+        Assert.True(WindowTests.HasColour(full, left + (int)(190 * scale), (int)(470 * scale), left + (int)(890 * scale), (int)(580 * scale), Gold), "no card title in the middle of the full screen");
+        var back = PngImage.Load(backShot);
+        Assert.Equal((540, 960), (back.width, back.height));
+        var states = run.states.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("settings").GetProperty("fullscreen").GetBoolean()).ToArray();
+        Assert.Equal(new[] { true, false }, states);
+    }
 }

@@ -224,4 +224,17 @@ public sealed class PauseMenuTests
         Assert.True(t.scene.clock.paused);
         Assert.True(sdk.canClose);
     }
+
+    [Fact]
+    public void A_level_held_under_the_open_card_allocates_nothing_per_frame()
+    {
+        using var t = Game();
+        Tap(t, "startButton");
+        t.Frames(60);
+        Press(t, KeyCode.Escape);
+        t.Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
