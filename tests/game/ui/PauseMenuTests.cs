@@ -54,10 +54,13 @@ public sealed class PauseMenuTests
         t.Frames(1);
         t.input.SetPointer(true, new Vector2(1000, 1500));
         t.Frames(30);
-        t.input.SetPointer(false, new Vector2(1000, 1500));
-        t.Frames(1);
         Assert.Equal(before, runner.position);
         Assert.True(Card.isOpen);
+        // Resumed with a key while the finger is still down: the runner goes on from where it is.
+        Press(t, KeyCode.Escape);
+        t.Frames(2);
+        Assert.Equal(before.X, runner.position.X);
+        Assert.True(runner.position.Z > before.Z);
     }
 
     [Fact]
