@@ -246,6 +246,8 @@ public sealed class AdOverlays : Component
     {
         var close = Button(scene, parent, name, new Vector2(900, 130), new Vector2(110, 110), Color.Hex(0xffffff, 235), 1f);
         close.AnchorTo(UIAnchor.TopRight);
+        // Shown only once the ad may be closed, so Enter closes it no sooner than a tap could.
+        close.selectable = true;
         PlainText(scene, close.gameObject, name + "Label", "X", Vector2.Zero, close.size, 60, Ink, TextAlign.Center);
         return close;
     }

@@ -8,7 +8,7 @@ using VolleyRun.Platform.UI;
 
 namespace VolleyRun.Army;
 
-/// <summary>The runner: moves forward by itself while a level runs and follows sideways drags within the track.</summary>
+/// <summary>The runner: moves forward by itself while a level runs and follows sideways drags, keys and pads within the track.</summary>
 public sealed class Player : Component
 {
     public float moveSpeed;
@@ -60,6 +60,9 @@ public sealed class Player : Component
             dx = (x - firstTouchX) * moveStepSize;
             firstTouchX = x;
         }
+        // Keys and pads steer as a drag at a steady pace would: the same pixels-to-track step and bounds.
+        float steer = SteerKeys.Axis();
+        if (steer != 0f) dx += steer * screenWidth * SteerKeys.ScreensPerSecond * Time.deltaTime * moveStepSize;
         var pos = transform.position;
         pos.X += dx;
         pos.Z += forward;

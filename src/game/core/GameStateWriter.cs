@@ -41,5 +41,6 @@ public static class GameStateWriter
         CameraStateWriter.Write(w);
         JoystickStateWriter.Write(w);
         SettingsStateWriter.Write(w);
+        SelectionStateWriter.Write(w);
     }
 }

@@ -49,10 +49,11 @@ public static class UIFactory
         return b;
     }
 
-    /// <summary>A rounded button with its label, a white rimmed text named after the button.</summary>
+    /// <summary>A rounded button with its label, a white rimmed text named after the button; a screen's button, reached by Tab and Enter.</summary>
     public static UIButton LabelledButton(Scene scene, GameObject parent, string name, string label, Vector2 at, Vector2 size, Color color, float fontSize)
     {
         var b = Button(scene, parent, name, at, size, color);
+        b.selectable = true;
         Text(scene, b.gameObject, name + "Label", label, Vector2.Zero, size, fontSize, Color.White);
         return b;
     }

@@ -13,6 +13,11 @@ public static class Input
     /// <summary>Primary pointer is held this frame (also in the frame it went down).</summary>
     public static bool GetMouseButton(int button) => button == 0 && (Scene.Current.input.pointerHeld || Scene.Current.input.tapThisFrame);
     public static bool GetMouseButtonUp(int button) => button == 0 && Scene.Current.input.pointerUp;
+    public static bool padConnected => Scene.Current.input.padConnected;
+    /// <summary>The gamepad's left stick, each axis -1 to 1 (x to the right, y down); zero without a pad.</summary>
+    public static Vector2 padStick => Scene.Current.input.padStick;
+    public static bool GetPadButton(PadButtons button) => (Scene.Current.input.padHeld & button) != 0;
+    public static bool GetPadButtonDown(PadButtons button) => (Scene.Current.input.padPressed & button) != 0;
     /// <summary>Pointer position in screen pixels, origin at the top left.</summary>
     public static Vector2 mousePosition => Scene.Current.input.pointerPosition;
 }

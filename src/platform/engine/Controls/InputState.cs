@@ -20,6 +20,14 @@ public sealed class InputState
     public bool pointerUp { get; private set; }
     public Vector2 pointerPosition { get; private set; }
 
+    /// <summary>Whether a gamepad is connected; its stick and buttons read as at rest when not.</summary>
+    public bool padConnected { get; private set; }
+    /// <summary>The pad's left stick, each axis -1 to 1 (x to the right, y down).</summary>
+    public Vector2 padStick { get; private set; }
+    public PadButtons padHeld { get; private set; }
+    /// <summary>The pad buttons that went down this frame.</summary>
+    public PadButtons padPressed { get; private set; }
+
     public bool GetKeyDown(KeyCode key) => keysDown[(int)key];
     public bool GetKey(KeyCode key) => keysHeld[(int)key];
 
@@ -40,6 +48,20 @@ public sealed class InputState
         pointerPosition = position;
     }
 
+    /// <summary>Sets the pad for this frame; the buttons pressed are derived from the previous frame's hold.</summary>
+    public void SetPad(bool connected, Vector2 stick, PadButtons held)
+    {
+        if (!connected) { stick = Vector2.Zero; held = PadButtons.None; }
+        // A driver's stray value reads as a stick at rest, never as a push past its rim.
+        stick = new Vector2(Axis(stick.X), Axis(stick.Y));
+        padPressed = held & ~padHeld;
+        padHeld = held;
+        padStick = stick;
+        padConnected = connected;
+    }
+
+    private static float Axis(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+
     /// <summary>A press and a release inside one frame (a tap), seen by this frame.</summary>
     public void Tap(Vector2 position)
     {
@@ -55,6 +77,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         Array.Clear(keysDown);
+        padPressed = PadButtons.None;
         pointerDown = false;
         pointerUp = false;
         tapThisFrame = false;

@@ -25,6 +25,13 @@ public sealed class GameHost : IScriptTarget, IDisposable
     private Vector2 pointerPosition;
     private Vector2? pendingTap;
     private readonly List<KeyCode> pendingKeys = new();
+    // Keys a script holds down (keydown) until it lets them go (keyup), and those let go for the next frame.
+    private readonly List<KeyCode> heldKeys = new();
+    private readonly List<KeyCode> liftedKeys = new();
+    // The script's gamepad: none until a pad line connects one.
+    private bool padConnected;
+    private Vector2 padStick;
+    private PadButtons padButtons;
     private volatile bool stopRequested;
     // The window as a script plays it: focused and shown until the script says otherwise.
     private bool scriptFocused = true;
@@ -198,6 +205,9 @@ public sealed class GameHost : IScriptTarget, IDisposable
     {
         var input = services.input;
         foreach (var k in pendingKeys) input.PressKey(k);
+        foreach (var k in liftedKeys) input.ReleaseKey(k);
+        liftedKeys.Clear();
+        input.SetPad(padConnected, padStick, padButtons);
         if (pendingTap is { } tap)
         {
             input.Tap(tap);
@@ -208,7 +218,8 @@ public sealed class GameHost : IScriptTarget, IDisposable
 
     private void ReleaseScriptKeys()
     {
-        foreach (var k in pendingKeys) services.input.ReleaseKey(k);
+        foreach (var k in pendingKeys)
+            if (!heldKeys.Contains(k)) services.input.ReleaseKey(k);
         pendingKeys.Clear();
     }
 
@@ -217,6 +228,33 @@ public sealed class GameHost : IScriptTarget, IDisposable
     public float gameTime => services.clock.time;
 
     public void PressKey(KeyCode key) => pendingKeys.Add(key);
+
+    public void HoldKey(KeyCode key, bool held)
+    {
+        if (held)
+        {
+            if (!heldKeys.Contains(key)) heldKeys.Add(key);
+            pendingKeys.Add(key);
+            liftedKeys.Remove(key);
+            return;
+        }
+        if (!heldKeys.Remove(key)) return;
+        pendingKeys.Remove(key);
+        liftedKeys.Add(key);
+    }
+
+    public void SetPad(bool connected, float stickX, float stickY)
+    {
+        padConnected = connected;
+        padStick = connected ? new Vector2(stickX, stickY) : Vector2.Zero;
+        if (!connected) padButtons = PadButtons.None;
+    }
+
+    public void SetPadButton(PadButtons button, bool held)
+    {
+        padConnected = true;
+        padButtons = held ? padButtons | button : padButtons & ~button;
+    }
 
     public bool Click(string objectName, out string? error)
     {

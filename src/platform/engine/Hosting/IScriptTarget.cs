@@ -6,6 +6,12 @@ public interface IScriptTarget
 {
     float gameTime { get; }
     void PressKey(KeyCode key);
+    /// <summary>The key goes down in the next frame and stays held until it is let go.</summary>
+    void HoldKey(KeyCode key, bool held);
+    /// <summary>From the next frame on, a gamepad is connected with its left stick here (or is gone).</summary>
+    void SetPad(bool connected, float stickX, float stickY);
+    /// <summary>From the next frame on, the pad button is held or let go (a pad connects if none is).</summary>
+    void SetPadButton(PadButtons button, bool held);
     /// <summary>Queues a press and release on the named button for the next frame.</summary>
     bool Click(string objectName, out string? error);
     void PointerDown(float x, float y);

@@ -6,7 +6,7 @@ namespace VolleyRun.Platform.Hosting;
 /// <summary>One parsed line of a scenario script.</summary>
 public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, int count = 0, float value = 0f, float x = 0f, float y = 0f, string text = "", KeyCode key = KeyCode.None)
 {
-    public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit, Focus, Minimise, Resize }
+    public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit, Focus, Minimise, Resize, KeyDown, KeyUp, Pad, PadOff, PadButton }
 
     /// <summary>The most frames one line may ask for: a little over two days of play at 60 frames a second.</summary>
     public const int MaxFrames = 10_000_000;
@@ -69,6 +69,20 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
                     || rw < 1 || rh < 1 || rw > MaxWindowSide || rh > MaxWindowSide)
                 { error = $"resize takes two whole numbers from 1 to {MaxWindowSide}: W H in pixels"; return null; }
                 return new ScriptCommand(Verb.Resize, line, x: rw, y: rh);
+            case "keydown":
+            case "keyup":
+                if (argc != 1 || !TryKey(parts[1], out var heldKey))
+                { error = verb + " takes one key name (a letter, a digit, Space, Escape, Return, Tab, Left, Right, Up, Down)"; return null; }
+                return new ScriptCommand(verb == "keydown" ? Verb.KeyDown : Verb.KeyUp, line, key: heldKey);
+            case "pad":
+                if (argc == 1 && parts[1] == "off") return new ScriptCommand(Verb.PadOff, line);
+                if (argc != 2 || !TryStickAxis(parts[1], out var sx) || !TryStickAxis(parts[2], out var sy))
+                { error = "pad takes two numbers from -1 to 1 (the left stick's X and Y), or off"; return null; }
+                return new ScriptCommand(Verb.Pad, line, x: sx, y: sy);
+            case "padbutton":
+                if (argc != 2 || !TryPadButton(parts[1], out var padButton) || parts[2] is not ("on" or "off"))
+                { error = "padbutton takes a button (left, right, up, down, south) and on or off"; return null; }
+                return new ScriptCommand(Verb.PadButton, line, count: (int)padButton, value: parts[2] == "on" ? 1f : 0f);
             case "quit":
                 if (argc != 0) { error = "quit takes no arguments"; return null; }
                 return new ScriptCommand(Verb.Quit, line);
@@ -89,6 +103,26 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
     {
         foreach (char c in s) if (!char.IsAsciiDigit(c) && c is not ('.' or 'e' or 'E' or '+' or '-')) return false;
         return s.Length > 0;
+    }
+
+    private static bool TryStickAxis(string s, out float v)
+    {
+        v = 0f;
+        return IsDecimal(s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v >= -1f && v <= 1f;
+    }
+
+    private static bool TryPadButton(string name, out PadButtons button)
+    {
+        button = name switch
+        {
+            "left" => PadButtons.DpadLeft,
+            "right" => PadButtons.DpadRight,
+            "up" => PadButtons.DpadUp,
+            "down" => PadButtons.DpadDown,
+            "south" => PadButtons.South,
+            _ => PadButtons.None,
+        };
+        return button != PadButtons.None;
     }
 
     private static bool TryKey(string name, out KeyCode key)

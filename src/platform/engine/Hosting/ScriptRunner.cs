@@ -1,3 +1,4 @@
+using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.Storage;
 
 namespace VolleyRun.Platform.Hosting;
@@ -115,6 +116,11 @@ public sealed class ScriptRunner
                 case ScriptCommand.Verb.Focus: target.SetFocus(c.count != 0); break;
                 case ScriptCommand.Verb.Minimise: target.SetMinimised(c.count != 0); break;
                 case ScriptCommand.Verb.Resize: target.Resize((int)c.x, (int)c.y); break;
+                case ScriptCommand.Verb.KeyDown: target.HoldKey(c.key, true); break;
+                case ScriptCommand.Verb.KeyUp: target.HoldKey(c.key, false); break;
+                case ScriptCommand.Verb.Pad: target.SetPad(true, c.x, c.y); break;
+                case ScriptCommand.Verb.PadOff: target.SetPad(false, 0f, 0f); break;
+                case ScriptCommand.Verb.PadButton: target.SetPadButton((PadButtons)c.count, c.value != 0f); break;
                 case ScriptCommand.Verb.Quit: return Finish(0);
             }
         }

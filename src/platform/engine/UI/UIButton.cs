@@ -14,6 +14,8 @@ public sealed class UIButton : UIElement
     public float cornerRadius = 0.25f;
     /// <summary>A button that is not interactable still stops presses but never clicks.</summary>
     public bool interactable = true;
+    /// <summary>Whether Tab can select the button and Enter or Space press it while it shows, uncovered.</summary>
+    public bool selectable;
     public ButtonClickedEvent onClick { get; } = new();
 
     /// <summary>The pointer went down on this button and is held over it.</summary>

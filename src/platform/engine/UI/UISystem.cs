@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Platform.Collections;
+using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Platform.UI;
@@ -34,6 +35,24 @@ public sealed class UISystem
 
     /// <summary>The object that holds the selection (the last clicked button).</summary>
     public GameObject? selectedObject { get; set; }
+
+    /// <summary>Whether the selection is drawn: from a key that moves or presses it until the pointer goes down.</summary>
+    public bool selectionShown { get; private set; }
+
+    /// <summary>
+    /// The button Enter or Space would press now: the selected one when it can be pressed, otherwise
+    /// the first one in drawing order; none when no selectable button shows.
+    /// </summary>
+    public UIButton? focusedButton
+    {
+        get
+        {
+            CollectSelectable(buttonScratch);
+            var focus = buttonScratch.Count == 0 ? null : buttonScratch[IndexOfSelected(buttonScratch) is var i and >= 0 ? i : 0];
+            buttonScratch.Clear();
+            return focus;
+        }
+    }
 
     /// <summary>The element the held pointer went down on, if any.</summary>
     public UIElement? pressedElement => pressActive ? pressed : null;
@@ -140,9 +159,64 @@ public sealed class UISystem
         public bool Before(Transform a, Transform b) => a.gameObject.sceneIndex < b.gameObject.sceneIndex;
     }
 
-    /// <summary>Turns this frame's pointer into element events; the scene calls it once per frame before the updates.</summary>
+    /// <summary>Every selectable button that shows and could take a press at its centre, in drawing order.</summary>
+    private void CollectSelectable(List<UIButton> into)
+    {
+        into.Clear();
+        CollectVisible(visibleScratch);
+        for (int i = 0; i < visibleScratch.Count; i++)
+        {
+            if (visibleScratch[i] is not UIButton b || !b.selectable || !b.interactable) continue;
+            // A card drawn over the button (a full-screen ad, a prompt) keeps the keys from it as from the pointer.
+            var r = b.collectedRect;
+            if (TopmostAt(visibleScratch, new Vector2(r.x + r.w / 2f, r.y + r.h / 2f)) == b) into.Add(b);
+        }
+        visibleScratch.Clear();
+    }
+
+    private static UIElement? TopmostAt(List<UIElement> visible, Vector2 referencePoint)
+    {
+        for (int i = visible.Count - 1; i >= 0; i--)
+            if (visible[i].raycastTarget && UIElement.Contains(visible[i].collectedRect, referencePoint)) return visible[i];
+        return null;
+    }
+
+    private int IndexOfSelected(List<UIButton> buttons)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+            if (ReferenceEquals(buttons[i].gameObject, selectedObject)) return i;
+        return -1;
+    }
+
+    // Tab moves the selection to the next button, round to the first; Enter, Space or the pad's south button press the focused one,
+    // as a click would (Alt+Enter is left to the window).
+    private void ProcessKeys()
+    {
+        var input = scene.input;
+        if (input.pointerDown) selectionShown = false;
+        bool tab = input.GetKeyDown(KeyCode.Tab);
+        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        bool submit = (!alt && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space)))
+            || (input.padPressed & PadButtons.South) != 0;
+        if (!tab && !submit) return;
+        CollectSelectable(buttonScratch);
+        if (buttonScratch.Count == 0) return;
+        int at = IndexOfSelected(buttonScratch);
+        if (tab) at = at < 0 ? 0 : (at + 1) % buttonScratch.Count;
+        else if (at < 0) at = 0;
+        var button = buttonScratch[at];
+        buttonScratch.Clear();
+        selectedObject = button.gameObject;
+        selectionShown = true;
+        if (!submit) return;
+        try { button.onClick.Invoke(); }
+        catch (Exception e) { scene.Fail(e, button, "onClick"); }
+    }
+
+    /// <summary>Turns this frame's pointer and keys into element events; the scene calls it once per frame before the updates.</summary>
     internal void ProcessInput()
     {
+        ProcessKeys();
         var input = scene.input;
         if (!input.pointerDown && !input.pointerUp && !pressActive) return;
         var pointer = input.pointerPosition;

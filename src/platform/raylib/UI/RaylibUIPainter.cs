@@ -34,6 +34,21 @@ public sealed class RaylibUIPainter : ISpriteCanvas
             }
         }
         visible.Clear();
+        if (scene.ui.selectionShown && scene.ui.focusedButton is { } focus) DrawSelectionRing(canvas.ScreenRectOf(focus), focus.cornerRadius, canvas.scale);
+    }
+
+    // A light rim with a dark edge just outside the button, seen on any colour behind it.
+    private static void DrawSelectionRing((float x, float y, float w, float h) r, float roundness, float scale)
+    {
+        float gap = MathF.Max(2f, 10f * scale), thick = MathF.Max(2f, 8f * scale);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float grow = gap + (pass == 0 ? thick : 0f);
+            var rect = new Rectangle(r.x - grow, r.y - grow, r.w + 2f * grow, r.h + 2f * grow);
+            float round = Math.Clamp(roundness * MathF.Min(r.w, r.h) / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+            var color = pass == 0 ? new Raylib_cs.Color(20, 24, 40, 200) : new Raylib_cs.Color(255, 255, 255, 255);
+            Raylib.DrawRectangleRoundedLinesEx(rect, round, 0, pass == 0 ? thick * 0.6f : thick, color);
+        }
     }
 
     private void DrawImage(UIImage image, (float x, float y, float w, float h) r)

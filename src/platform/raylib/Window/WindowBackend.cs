@@ -76,6 +76,25 @@ public sealed class WindowBackend : IHostBackend
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
         var pos = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         input.SetPointer(held, pos);
+        ReadPad(input);
+    }
+
+    // The first pad that is plugged in; its stick and buttons are passed on as they are, dead zone and all.
+    private static void ReadPad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            input.SetPad(false, System.Numerics.Vector2.Zero, PadButtons.None);
+            return;
+        }
+        var stick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        var held = PadButtons.None;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) held |= PadButtons.DpadLeft;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) held |= PadButtons.DpadRight;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) held |= PadButtons.DpadUp;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) held |= PadButtons.DpadDown;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) held |= PadButtons.South;
+        input.SetPad(true, stick, held);
     }
 
     /// <summary>Draws one frame; with a path, also writes that frame to a PNG before showing it.</summary>
@@ -119,6 +138,7 @@ public sealed class WindowBackend : IHostBackend
         list.Add((KeyCode.F3, KeyboardKey.F3));
         list.Add((KeyCode.F12, KeyboardKey.F12));
         list.Add((KeyCode.F11, KeyboardKey.F11));
+        list.Add((KeyCode.Tab, KeyboardKey.Tab));
         list.Add((KeyCode.LeftAlt, KeyboardKey.LeftAlt));
         list.Add((KeyCode.RightAlt, KeyboardKey.RightAlt));
         return list.ToArray();

@@ -95,6 +95,9 @@ public sealed class ScriptRunnerTests
     {
         public float gameTime => 0f;
         public void PressKey(Platform.Controls.KeyCode key) { }
+        public void HoldKey(Platform.Controls.KeyCode key, bool held) { }
+        public void SetPad(bool connected, float stickX, float stickY) { }
+        public void SetPadButton(Platform.Controls.PadButtons button, bool held) { }
         public bool Click(string objectName, out string? error) { error = null; return true; }
         public void PointerDown(float x, float y) { }
         public void PointerMove(float x, float y) { }

@@ -1,0 +1,14 @@
+namespace VolleyRun.Platform.Controls;
+
+/// <summary>The gamepad buttons the engine reads, by where they sit rather than by their printed names.</summary>
+[Flags]
+public enum PadButtons
+{
+    None = 0,
+    DpadLeft = 1,
+    DpadRight = 2,
+    DpadUp = 4,
+    DpadDown = 8,
+    /// <summary>The lower of the four face buttons (A on most pads, the cross on some).</summary>
+    South = 16,
+}
