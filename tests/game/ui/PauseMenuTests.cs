@@ -41,14 +41,20 @@ public sealed class PauseMenuTests
 
     private static PauseMenu Card => PauseMenu.Instance!;
 
+    // Half a second into the first level, then Escape: the runner under the open card.
+    private static VolleyRun.Platform.SceneGraph.Transform PausedInPlay(TestScene t)
+    {
+        Tap(t, "startButton");
+        t.Frames(30);
+        Press(t, KeyCode.Escape);
+        return t.scene.Find("Player")!.transform;
+    }
+
     [Fact]
     public void A_drag_over_the_pause_card_neither_steers_nor_moves_the_runner()
     {
         using var t = Game();
-        Tap(t, "startButton");
-        t.Frames(30);
-        Press(t, KeyCode.Escape);
-        var runner = t.scene.Find("Player")!.transform;
+        var runner = PausedInPlay(t);
         var before = runner.position;
         t.input.SetPointer(true, new Vector2(100, 1500));
         t.Frames(1);
@@ -61,6 +67,75 @@ public sealed class PauseMenuTests
         t.Frames(2);
         Assert.Equal(before.X, runner.position.X);
         Assert.True(runner.position.Z > before.Z);
+    }
+
+    // Tab walks the card's own buttons only: the screens under the dimmer are out of reach.
+    [Theory]
+    [InlineData(false, "pauseResumeButton,pauseSoundButton,pauseVolumeDownButton,pauseVolumeUpButton,pauseFullscreenButton,pauseRestartButton,pauseQuitButton,pauseResumeButton")]
+    [InlineData(true, "pauseResumeButton,pauseSoundButton,pauseVolumeDownButton,pauseVolumeUpButton,pauseFullscreenButton,pauseQuitButton,pauseResumeButton")]
+    public void Tab_walks_the_cards_buttons_and_nothing_under_it(bool fromMenu, string order)
+    {
+        using var t = Game();
+        if (fromMenu) Tap(t, "settingsButton");
+        else
+        {
+            Tap(t, "startButton");
+            Press(t, KeyCode.Escape);
+        }
+        var seen = new List<string>();
+        for (int i = 0; i < order.Split(',').Length; i++)
+        {
+            Press(t, KeyCode.Tab);
+            seen.Add(t.scene.ui.focusedButton!.gameObject.name);
+        }
+        Assert.Equal(order, string.Join(",", seen));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    public void Enter_or_space_work_the_card_from_the_keys_alone(KeyCode press)
+    {
+        using var t = Game();
+        Press(t, press); // TAP TO PLAY, the menu's first button
+        Assert.Equal(Enums.LevelState.start, GameManager.Instance.levelState.Value);
+        t.Frames(30);
+        Press(t, KeyCode.Escape);
+        // The ring, still up from the key, shows on Resume: one Tab moves it on.
+        Assert.Equal("pauseResumeButton", t.scene.ui.focusedButton!.gameObject.name);
+        Assert.True(t.scene.ui.selectionShown);
+        Press(t, KeyCode.Tab);
+        Assert.Equal("pauseSoundButton", t.scene.ui.focusedButton!.gameObject.name);
+        Press(t, press);
+        Assert.False(GameSettings.Instance!.sound);
+        Assert.True(Card.isOpen);
+        for (int i = 0; i < 6; i++) Press(t, KeyCode.Tab); // volume down, up, full screen, restart, quit, round to Resume
+        Assert.Equal("pauseResumeButton", t.scene.ui.focusedButton!.gameObject.name);
+        var runner = t.scene.Find("Player")!.transform;
+        float z = runner.position.Z;
+        Press(t, press);
+        Assert.False(Card.isOpen);
+        t.Frames(10);
+        Assert.True(runner.position.Z > z);
+    }
+
+    public enum Steer { Key, Pad }
+
+    [Theory]
+    [InlineData(Steer.Key)]
+    [InlineData(Steer.Pad)]
+    public void Keys_and_the_pad_held_under_the_card_steer_nothing_until_resumed(Steer how)
+    {
+        using var t = Game();
+        var runner = PausedInPlay(t);
+        var before = runner.position;
+        if (how == Steer.Key) t.input.PressKey(KeyCode.Right);
+        else t.input.SetPad(true, new Vector2(1f, 0f), PadButtons.None);
+        t.Frames(60);
+        Assert.Equal(before, runner.position);
+        Press(t, KeyCode.P);
+        t.Frames(5);
+        Assert.True(runner.position.X > before.X);
     }
 
     [Fact]

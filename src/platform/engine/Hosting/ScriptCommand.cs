@@ -8,6 +8,8 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
 {
     public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit, Focus, Minimise, Resize, KeyDown, KeyUp, Pad, PadOff, PadButton }
 
+    private const string KeyNames = "(a letter, a digit, Space, Escape, Return, Tab, Left, Right, Up, Down, F11, LeftAlt, RightAlt)";
+
     /// <summary>The most frames one line may ask for: a little over two days of play at 60 frames a second.</summary>
     public const int MaxFrames = 10_000_000;
     /// <summary>The most seconds one line may ask for: a little over a day, where the game clock still counts frames exactly enough.</summary>
@@ -37,7 +39,7 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
                 return new ScriptCommand(Verb.Seconds, line, value: t);
             case "key":
                 if (argc != 1 || !TryKey(parts[1], out var key))
-                { error = "key takes one key name (a letter, a digit, Space, Escape, Return, Left, Right, Up, Down)"; return null; }
+                { error = "key takes one key name " + KeyNames; return null; }
                 return new ScriptCommand(Verb.Key, line, key: key);
             case "click":
                 if (argc != 1) { error = "click takes one object name"; return null; }
@@ -72,7 +74,7 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
             case "keydown":
             case "keyup":
                 if (argc != 1 || !TryKey(parts[1], out var heldKey))
-                { error = verb + " takes one key name (a letter, a digit, Space, Escape, Return, Tab, Left, Right, Up, Down)"; return null; }
+                { error = verb + " takes one key name " + KeyNames; return null; }
                 return new ScriptCommand(verb == "keydown" ? Verb.KeyDown : Verb.KeyUp, line, key: heldKey);
             case "pad":
                 if (argc == 1 && parts[1] == "off") return new ScriptCommand(Verb.PadOff, line);
