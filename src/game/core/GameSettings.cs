@@ -43,8 +43,9 @@ public sealed class GameSettings : Component
         ApplySound();
         if (!gameObject.scene.settings.ContainsKey(GameHost.ScreenSettingKey) && windowWidth > 0)
             window.SetBounds(windowX, windowY, windowWidth, windowHeight);
+        // What the window took (a place off the monitor is pulled back onto it), before full screen covers it.
+        (windowX, windowY, windowWidth, windowHeight) = (window.x, window.y, window.width, window.height);
         if (fullscreen) window.SetFullscreen(true);
-        if (windowWidth <= 0) (windowX, windowY, windowWidth, windowHeight) = (window.x, window.y, window.width, window.height);
         (seenX, seenY, seenWidth, seenHeight) = (window.x, window.y, window.width, window.height);
     }
 

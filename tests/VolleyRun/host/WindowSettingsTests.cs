@@ -53,6 +53,26 @@ public sealed class WindowSettingsTests
     }
 
     [WindowFact]
+    public void A_run_opens_at_the_stored_place_and_size_and_a_place_off_the_monitor_comes_back_onto_it()
+    {
+        // On the 1280 x 1024 virtual screen: one place as stored, one far off to the right and below.
+        foreach (var (x, y, seenX, seenY) in new[] { (200, 150, 200, 150), (5000, 3000, 1280 - 64, 1024 - 64) })
+        {
+            using var temp = new TempDir();
+            File.WriteAllText(temp.File("prefs.json"),
+                $"{{ \"WindowX\": {{ \"int\": {x} }}, \"WindowY\": {{ \"int\": {y} }}, \"WindowW\": {{ \"int\": 500 }}, \"WindowH\": {{ \"int\": 800 }} }}");
+            var shot = temp.File("opened.png");
+            var script = GameProcess.WriteScript(temp.path, $"frames 3\nscreenshot {shot}\nstate\nquit\n");
+            var run = GameProcess.Run($"--seed 2 --data-dir \"{temp.path}\" --script \"{script}\"", wrapper: WindowFactAttribute.Wrapper);
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
+            var opened = PngImage.Load(shot);
+            Assert.Equal((500, 800), (opened.width, opened.height));
+            var window = JsonDocument.Parse(run.states.Single()).RootElement.GetProperty("settings").GetProperty("window");
+            Assert.Equal((seenX, seenY), (window.GetProperty("x").GetInt32(), window.GetProperty("y").GetInt32()));
+        }
+    }
+
+    [WindowFact]
     public void F11_fills_the_screen_with_the_card_still_in_the_middle_and_F11_again_gives_the_window_back()
     {
         using var temp = new TempDir();
