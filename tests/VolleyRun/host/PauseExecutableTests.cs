@@ -24,6 +24,9 @@ public sealed class PauseExecutableTests
     [InlineData("key P\n", "key P\n")]
     [InlineData("focus off\nframes 30\nfocus on\n", "click pauseResumeButton\n")]
     [InlineData("minimise on\nframes 30\nminimise off\n", "click pauseResumeButton\n")]
+    [InlineData("focus off\nframes 30\nfocus on\n", "key Return\n")]
+    // Tab round the card's seven buttons and onto Resume again: a key that missed would quit or restart.
+    [InlineData("key Escape\nframes 1\nkey Tab\nframes 1\nkey Tab\nframes 1\nkey Tab\nframes 1\nkey Tab\nframes 1\nkey Tab\nframes 1\nkey Tab\nframes 1\nkey Tab\nframes 1\nkey Tab\n", "key Space\n")]
     public void Pausing_holds_the_runner_and_game_time_still_until_the_player_resumes(string pause, string resume)
     {
         using var temp = new TempDir();
