@@ -45,7 +45,13 @@ public sealed class GameHost : IScriptTarget, IDisposable
         this.output = output;
     }
 
-    public static int Run(string[] args, GameDefinition game)
+    public static int Run(string[] args, GameDefinition game) => Run(args, game, Console.In, Console.Out);
+
+    /// <summary>
+    /// Runs with another standard input and output: `--script -` reads its lines from
+    /// <paramref name="input"/> as they come, and the log and state lines go to <paramref name="output"/>.
+    /// </summary>
+    public static int Run(string[] args, GameDefinition game, TextReader input, TextWriter output)
     {
         var options = HostOptions.Parse(args, game.canvasWidth, game.canvasHeight, out var error);
         var usage = HostOptions.Usage(game.commandName, game.canvasWidth, game.canvasHeight);
@@ -62,11 +68,11 @@ public sealed class GameHost : IScriptTarget, IDisposable
         }
         if (options.bench != null) return BenchRunner.Run(options, game);
 
-        if (!TryLoadScript(options, game, out var script)) return 2;
+        if (!TryLoadScript(options, game, input, out var script)) return 2;
 
         string dataDir = options.dataDir ?? DataPaths.DefaultDataDir(game.commandName);
         var log = new GameLog { warningPrefix = game.messagePrefix };
-        var stdout = Console.Out;
+        var stdout = output;
         log.AttachConsole(stdout);
         log.AttachFile(DataPaths.LogFile(dataDir, game.commandName));
         var seed = options.seed ?? RandomSource.SeedFromClock();
@@ -85,13 +91,13 @@ public sealed class GameHost : IScriptTarget, IDisposable
     }
 
     /// <summary>Reads the script named on the command line; false (with the message written) when it cannot be used.</summary>
-    private static bool TryLoadScript(HostOptions options, GameDefinition game, out ScriptRunner? script)
+    private static bool TryLoadScript(HostOptions options, GameDefinition game, TextReader input, out ScriptRunner? script)
     {
         script = null;
         if (options.script == null) return true;
         if (options.script == "-")
         {
-            script = ScriptRunner.FromStream(Console.In);
+            script = ScriptRunner.FromStream(input);
             return true;
         }
         string[] lines;
