@@ -149,6 +149,14 @@ public sealed class BotScript : TextReader
             return;
         }
 
+        // A press that something else took: back to the menu's buttons.
+        if (state == Enums.LevelState.pause && elapsed > 1f)
+        {
+            phase = Phase.Waiting;
+            waitedFrames = 0;
+            return;
+        }
+
         float? target = kind switch
         {
             BotKind.Greedy => GreedyTarget(level, pos.Z),
@@ -232,14 +240,17 @@ public sealed class BotScript : TextReader
         var next = ui.FindButton("nextLevelButton");
         bool adShows = close != null && close.transform.parent != null && close.transform.parent.gameObject.activeInHierarchy;
         // The rating prompt stands at scale 0 until it is offered; it is answered once fully grown.
-        bool rateAsked = ReviewUI.HasInstance && ReviewUI.Instance.rateUsPanel is { activeInHierarchy: true } panel && panel.transform.scale.X >= 0.99f;
+        float rateScale = ReviewUI.HasInstance && ReviewUI.Instance.rateUsPanel is { activeInHierarchy: true } panel ? panel.transform.scale.X : 0f;
+        bool rateAsked = rateScale >= 0.99f;
+        // While it grows it takes the presses meant for the screen below.
+        bool blocked = adShows || rateScale > 0f;
         if (close != null && close.gameObject.activeInHierarchy)
             pending.Enqueue("click adInterstitialCloseButton");
         else if (rateAsked)
             pending.Enqueue("click btnRateNo");
-        else if (!adShows && next != null && next.gameObject.activeInHierarchy && GameManager.Instance.levelState.Value == Enums.LevelState.pass)
+        else if (!blocked && next != null && next.gameObject.activeInHierarchy && GameManager.Instance.levelState.Value == Enums.LevelState.pass)
             pending.Enqueue("click nextLevelButton");
-        else if (!adShows && !rateAsked && start != null && start.gameObject.activeInHierarchy && GameManager.Instance.levelState.Value == Enums.LevelState.pause)
+        else if (!blocked && start != null && start.gameObject.activeInHierarchy && GameManager.Instance.levelState.Value == Enums.LevelState.pause)
         {
             pending.Enqueue("click startButton");
             phase = Phase.Running;
