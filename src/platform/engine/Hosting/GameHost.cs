@@ -21,6 +21,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "borrowed standard output")]
     private readonly TextWriter output;
     private Scene? scene;
+    private InputRecorder? recorder;
     private bool pointerHeld;
     private Vector2 pointerPosition;
     private Vector2? pendingTap;
@@ -83,10 +84,13 @@ public sealed class GameHost : IScriptTarget, IDisposable
             Console.Error.WriteLine(game.messagePrefix + "cannot open a window (no display?); try --headless");
             return 1;
         }
-        var clock = backend.CreateClock();
+        // A recorded run steps on the simulated clock, as its replay will.
+        var clock = options.record != null ? new GameClock(GameClock.SimulatedEpoch) : backend.CreateClock();
         var prefs = PrefsStore.Open(DataPaths.PrefsFile(dataDir), log, () => clock.utcNow);
         var services = CreateServices(options, game, backend, clock, log, prefs, seed, dataDir);
         using var host = new GameHost(options, services, backend, stdout);
+        if (options.record != null && script == null && backend.hasDevices)
+            host.recorder = new InputRecorder(RecordHeader(options, game, seed, backend, dataDir));
         return host.Loop(game, script);
     }
 
@@ -121,6 +125,24 @@ public sealed class GameHost : IScriptTarget, IDisposable
         int w = options.screenGiven ? options.screenWidth : 540;
         int h = options.screenGiven ? options.screenHeight : 960;
         return game.openWindow(game.title, w, h, log);
+    }
+
+    /// <summary>How to replay the recording; the data folder it started from is copied beside it.</summary>
+    private static List<string> RecordHeader(HostOptions options, GameDefinition game, int seed, IHostBackend backend, string dataDir)
+    {
+        var start = options.record + ".data";
+        Directory.CreateDirectory(start);
+        foreach (var name in new[] { DataPaths.PrefsFileName, "remote-config.json" })
+        {
+            var from = Path.Combine(dataDir, name);
+            if (File.Exists(from)) File.Copy(from, Path.Combine(start, name), true);
+        }
+        string levels = options.levelsDir != null ? $" --levels {options.levelsDir}" : "";
+        return new List<string>
+        {
+            $"recorded by {game.commandName} --record: seed {seed}, screen {backend.width}x{backend.height}, {options.fps} frames a second",
+            $"replay: cp -r {start} DATA && {game.commandName} --headless --seed {seed} --screen {backend.width}x{backend.height} --fps {options.fps}{levels} --data-dir DATA --script {options.record}",
+        };
     }
 
     private static SceneServices CreateServices(HostOptions options, GameDefinition game, IHostBackend backend, GameClock clock, GameLog log, PrefsStore prefs, int seed, string dataDir)
@@ -174,7 +196,8 @@ public sealed class GameHost : IScriptTarget, IDisposable
             if (live)
             {
                 backend.ReadInput(services.input);
-                dt = Math.Clamp(backend.frameTime, 0f, 0.1f);
+                if (recorder == null) dt = Math.Clamp(backend.frameTime, 0f, 0.1f);
+                else recorder.Frame(services.input, backend.focused, backend.minimised);
             }
             else FeedScriptInput();
             ReportApplicationState(live);
@@ -184,8 +207,24 @@ public sealed class GameHost : IScriptTarget, IDisposable
             ReleaseScriptKeys();
             backend.Draw(scene, null);
         }
+        if (recorder != null) WriteRecording();
         services.prefs.Save();
         return code;
+    }
+
+    // The end state goes to the output too, to compare with the replay's.
+    private void WriteRecording()
+    {
+        try
+        {
+            File.WriteAllLines(options.record!, recorder!.Finish());
+            Console.Error.WriteLine($"recorded {recorder.frames} frames to {options.record}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write the recording {options.record}: {e.Message}");
+        }
+        Output("state: " + StateJson());
     }
 
     private void OnSignal(PosixSignalContext context)
