@@ -150,6 +150,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         var input = new InputState { screenWidth = backend.width, screenHeight = backend.height };
         var settings = new Dictionary<string, string> { [DataFolder.SettingKey] = Path.GetFullPath(dataDir) };
         if (options.levelsDir != null) settings["levels"] = Path.GetFullPath(options.levelsDir);
+        if (options.watch) settings["watch"] = "on";
         return new SceneServices { clock = clock, input = input, canvasWidth = game.canvasWidth, canvasHeight = game.canvasHeight, log = log, prefs = prefs, random = new RandomSource(seed), audio = backend.audio, settings = settings };
     }
 
