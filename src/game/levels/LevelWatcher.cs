@@ -19,6 +19,11 @@ public sealed class LevelWatcher : Component
 
     /// <summary>The message of the broken file, on screen while one is broken.</summary>
     public UIText? message;
+    private UIImage? panel;
+
+    /// <summary>Characters a line of the on-screen message holds at its size.</summary>
+    private const int LineLength = 48;
+    private const int MaxLines = 7;
 
     /// <summary>What the last check refused, one message a file; empty when every file loaded.</summary>
     public List<string> problems { get; } = new();
@@ -28,9 +33,11 @@ public sealed class LevelWatcher : Component
         var watcher = new GameObject(scene, "LevelWatcher").AddComponent<LevelWatcher>();
         watcher.levelsRoot = levelsRoot;
         foreach (var (path, _) in loaded) watcher.files.Add((path, Read(path) ?? ""));
-        watcher.message = UIFactory.Text(scene, canvas, "levelWatchMessage", "", new Vector2(0, 40), new Vector2(1040, 220), 34, Color.Hex(0xFF6B5B), TextAlign.Center);
-        watcher.message.AnchorTo(UIAnchor.Top);
-        watcher.message.gameObject.SetActive(false);
+        // A dark card under the top bar, so the message reads over the track and hides no HUD.
+        watcher.panel = UIFactory.Image(scene, canvas, "levelWatchPanel", new Vector2(30, 230), new Vector2(1020, 300), Color.Hex(0x000000, 190), 0.1f);
+        watcher.panel.AnchorTo(UIAnchor.Top);
+        watcher.message = UIFactory.Text(scene, watcher.panel.gameObject, "levelWatchMessage", "", new Vector2(20, 10), new Vector2(980, 280), 34, Color.Hex(0xFF6B5B), TextAlign.Center);
+        watcher.panel.gameObject.SetActive(false);
         return watcher;
     }
 
@@ -70,8 +77,40 @@ public sealed class LevelWatcher : Component
                 GameLog.WriteStandardError(e.Message + " (the last good version plays)");
             }
         }
-        if (message == null) return;
-        message.text = string.Join("\n", problems);
-        message.gameObject.SetActive(problems.Count > 0);
+        if (message == null || panel == null) return;
+        message.text = Wrap(problems);
+        panel.gameObject.SetActive(problems.Count > 0);
+    }
+
+    /// <summary>The messages broken at spaces into lines that fit the card, cut short past its last line.</summary>
+    internal static string Wrap(IReadOnlyList<string> messages)
+    {
+        var lines = new List<string>();
+        foreach (var m in messages)
+        {
+            var line = new System.Text.StringBuilder();
+            foreach (var word in m.Split(' '))
+            {
+                for (int at = 0; at < word.Length || at == 0; at += LineLength)
+                {
+                    var piece = word.Length <= LineLength ? word : word.Substring(at, Math.Min(LineLength, word.Length - at));
+                    if (line.Length > 0 && line.Length + 1 + piece.Length > LineLength)
+                    {
+                        lines.Add(line.ToString());
+                        line.Clear();
+                    }
+                    if (line.Length > 0) line.Append(' ');
+                    line.Append(piece);
+                    if (word.Length <= LineLength) break;
+                }
+            }
+            if (line.Length > 0) lines.Add(line.ToString());
+        }
+        if (lines.Count > MaxLines)
+        {
+            lines.RemoveRange(MaxLines, lines.Count - MaxLines);
+            lines[MaxLines - 1] += " ...";
+        }
+        return string.Join("\n", lines);
     }
 }
