@@ -47,10 +47,16 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private readonly LabelOcclusion occlusion = new();
     private ShapeMeshes? meshes;
     private LitShader? lit;
+    private LitShader? litWorld;
+    private MergedMeshDrawer? merger;
     private ShadowBlobs? shadows;
     private ProbeDrawer? probes;
     private bool gpuReady;
     private bool gpuFailed;
+    // How much of the meshes and composites the warm-up has drawn.
+    private int warmedSlots;
+    private int warmedComposites;
+    private Matrix4x4[] warmTransforms = Array.Empty<Matrix4x4>();
     private Label[] labels = new Label[64];
     private int labelCount;
 
@@ -301,6 +307,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
             gpuFailed = true;
             return;
         }
+        litWorld = new LitShader(instanced: false);
+        merger = new MergedMeshDrawer();
         meshes = new ShapeMeshes();
         shadows = new ShadowBlobs();
         gpuReady = true;
@@ -336,6 +344,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         lit!.SetFrame(light, position);
+        litWorld!.SetFrame(light, position);
+        WarmUp();
         instancesDrawn = 0;
         drawCalls = 0;
 
@@ -371,10 +381,59 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Draws every mesh (every level of every composite made so far) once in each way the pass
+    /// draws it, behind the eye where nothing reaches the screen: the driver builds its code for
+    /// a mesh and a state at the first draw, and would otherwise do it in the frame a figure first
+    /// comes into view (a level's start, the first merge). Done while the menu shows.
+    /// </summary>
+    private void WarmUp()
+    {
+        int composites = CompositeMesh.madeCount;
+        for (; warmedComposites < composites; warmedComposites++)
+        {
+            var c = CompositeMesh.MadeAt(warmedComposites);
+            for (int l = 0; l < ShapeMeshes.Levels; l++) meshes!.SlotOf(c, l);
+        }
+        int slots = meshes!.count;
+        if (warmedSlots == slots) return;
+        if (warmTransforms.Length == 0)
+        {
+            warmTransforms = new Matrix4x4[MergedMeshDrawer.MinInstances];
+            var behind = eye - viewForward * 10f;
+            for (int i = 0; i < warmTransforms.Length; i++)
+                warmTransforms[i] = new Matrix4x4(0.01f, 0, 0, behind.X, 0, 0.01f, 0, behind.Y, 0, 0, 0.01f, behind.Z, 0, 0, 0, 1);
+        }
+        var solid = Color.White;
+        var seeThrough = Color.White.WithAlpha(128);
+        for (; warmedSlots < slots; warmedSlots++)
+        {
+            if (warmedSlots == ShapeMeshes.ShadowQuad) continue;
+            var mesh = meshes[warmedSlots];
+            for (int pass = 0; pass < 2; pass++)
+            {
+                // The opaque pass, then the translucent one: no depth writes, no culling.
+                if (pass == 1) { Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
+                var color = pass == 0 ? solid : seeThrough;
+                lit!.Draw(mesh, warmTransforms, 1, color, 0f);
+                if (MergedMeshDrawer.Suits(mesh, warmTransforms.Length))
+                    litWorld!.DrawMerged(merger!, mesh, warmTransforms, warmTransforms.Length, color, 0f);
+            }
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
     private void DrawBatch(InstancedMeshBatch b)
     {
-        lit!.Draw(meshes![b.meshSlot], b.instances, b.count, b.color, b.emissive);
-        drawCalls++;
+        var mesh = meshes![b.meshSlot];
+        if (MergedMeshDrawer.Suits(mesh, b.count))
+            drawCalls += litWorld!.DrawMerged(merger!, mesh, b.instances, b.count, b.color, b.emissive);
+        else
+        {
+            lit!.Draw(mesh, b.instances, b.count, b.color, b.emissive);
+            drawCalls++;
+        }
         instancesDrawn += b.count;
     }
 
@@ -448,6 +507,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         shadows?.Dispose();
         probes?.Dispose();
         meshes?.Dispose();
+        merger?.Dispose();
+        litWorld?.Dispose();
         lit?.Dispose();
         stats?.Report();
     }
