@@ -68,8 +68,16 @@ public static class Figures
 
     private static readonly CompositeMesh?[] archers = new CompositeMesh?[SoldierColors.Levels];
 
-    /// <summary>The archer of a rank, built once: white parts marked tinted take the tunic colour.</summary>
-    private static CompositeMesh ArcherMesh(int rank) => archers[rank - 1] ??= BuildArcher(rank);
+    /// <summary>
+    /// The archer of a rank, built once: white parts marked tinted take the tunic colour. Every
+    /// rank is built with the first, so a renderer readies them all before the first merge.
+    /// </summary>
+    private static CompositeMesh ArcherMesh(int rank)
+    {
+        if (archers[0] == null)
+            for (int r = 1; r <= archers.Length; r++) archers[r - 1] = BuildArcher(r);
+        return archers[rank - 1]!;
+    }
 
     // Squads run to a hundred archers, so each is kept to a few hundred corners near and about
     // a hundred at the distances a level shows them: the smallest trims are drawn near only, the

@@ -33,6 +33,10 @@ internal sealed class FrameStats
     private double allIntervals;
     private int allCount;
     private int frameNumber;
+    private TimeSpan jitAtStart;
+    private long methodsAtStart;
+    private double lastPass;
+    private readonly double[] lastStages = new double[3];
 
     private bool uncapped;
 
@@ -60,7 +64,13 @@ internal sealed class FrameStats
         if (lastFrameStart >= 0)
         {
             double interval = now - lastFrameStart;
-            if (interval > LongFrame) Console.Error.WriteLine($"frame stats: frame {frameNumber - 1} took {interval:F1} ms");
+            // The compiler's share says whether a long frame was code met for the first time.
+            var jit = System.Runtime.JitInfo.GetCompilationTime();
+            long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (interval > LongFrame)
+                Console.Error.WriteLine($"frame stats: frame {frameNumber - 1} took {interval:F1} ms (scene pass {lastPass:F1} ms: gather {lastStages[0]:F1}, 3D calls {lastStages[1]:F1}, labels {lastStages[2]:F1}; {(jit - jitAtStart).TotalMilliseconds:F1} ms compiling {methods - methodsAtStart} methods)");
+            jitAtStart = jit;
+            methodsAtStart = methods;
             intervals[filled++] = interval;
             allIntervals += interval;
             allCount++;
@@ -76,12 +86,14 @@ internal sealed class FrameStats
     {
         double now = clock.Elapsed.TotalMilliseconds;
         stageSums[stage] += now - lastMark;
+        lastStages[stage] = now - lastMark;
         lastMark = now;
     }
 
     public void EndFrame(int instances, int calls)
     {
-        drawSum += clock.Elapsed.TotalMilliseconds - drawStart;
+        lastPass = clock.Elapsed.TotalMilliseconds - drawStart;
+        drawSum += lastPass;
         allocatedSum += GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         instanceSum += instances;
         callSum += calls;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -56,7 +57,10 @@ internal sealed class RaylibSceneRenderer : IDisposable
     // How much of the meshes and composites the warm-up has drawn.
     private int warmedSlots;
     private int warmedComposites;
-    private Matrix4x4[] warmTransforms = Array.Empty<Matrix4x4>();
+    private readonly Matrix4x4[] warmTransforms = new Matrix4x4[MergedMeshDrawer.MinInstances];
+    private int passesDrawn;
+    private bool shadowWarmed;
+    private const int WarmUpBudgetMs = 4;
     private Label[] labels = new Label[64];
     private int labelCount;
 
@@ -151,6 +155,13 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], identity, false);
+        // The blob shader's first draw too, as a speck of shadow on the ground in view.
+        if (!shadowWarmed && passesDrawn >= 1 && viewForward.Y < -0.05f)
+        {
+            var onGround = eye + viewForward * (-eye.Y / viewForward.Y);
+            blobs.AddCaster(onGround + new Vector3(0, 0.01f, 0), 0.02f, 0f);
+            shadowWarmed = true;
+        }
         blobs.Resolve(light.sunDirection);
     }
 
@@ -383,12 +394,14 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     /// <summary>
     /// Draws every mesh (every level of every composite made so far) once in each way the pass
-    /// draws it, behind the eye where nothing reaches the screen: the driver builds its code for
-    /// a mesh and a state at the first draw, and would otherwise do it in the frame a figure first
-    /// comes into view (a level's start, the first merge). Done while the menu shows.
+    /// draws it, as a speck too small to see: the driver builds its code for a mesh and a state
+    /// at the first draw, and would otherwise do it in the frame a figure first comes into view
+    /// (a level's start, the first merge). Done a few milliseconds a frame while the menu shows,
+    /// from the second frame on, so the first frame reaches the screen sooner.
     /// </summary>
     private void WarmUp()
     {
+        if (++passesDrawn < 2) return;
         int composites = CompositeMesh.madeCount;
         for (; warmedComposites < composites; warmedComposites++)
         {
@@ -397,16 +410,15 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
         int slots = meshes!.count;
         if (warmedSlots == slots) return;
-        if (warmTransforms.Length == 0)
-        {
-            warmTransforms = new Matrix4x4[MergedMeshDrawer.MinInstances];
-            var behind = eye - viewForward * 10f;
-            for (int i = 0; i < warmTransforms.Length; i++)
-                warmTransforms[i] = new Matrix4x4(0.01f, 0, 0, behind.X, 0, 0.01f, 0, behind.Y, 0, 0, 0.01f, behind.Z, 0, 0, 0, 1);
-        }
+        // A speck of two pixels in front of the eye: out of view the driver skips the pixel
+        // stage and would still build it at the first real frame.
+        var ahead = eye + viewForward * 1.5f;
+        for (int i = 0; i < warmTransforms.Length; i++)
+            warmTransforms[i] = new Matrix4x4(0.004f, 0, 0, ahead.X, 0, 0.004f, 0, ahead.Y, 0, 0, 0.004f, ahead.Z, 0, 0, 0, 1);
         var solid = Color.White;
         var seeThrough = Color.White.WithAlpha(128);
-        for (; warmedSlots < slots; warmedSlots++)
+        long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * WarmUpBudgetMs / 1000;
+        for (; warmedSlots < slots && Stopwatch.GetTimestamp() < until; warmedSlots++)
         {
             if (warmedSlots == ShapeMeshes.ShadowQuad) continue;
             var mesh = meshes[warmedSlots];
