@@ -32,13 +32,17 @@ public sealed class LevelSoak : Component
         return new GameObject(scene, "LevelSoak").AddComponent<LevelSoak>();
     }
 
-    /// <summary>The bench: a line on standard output every 1,000 levels with the memory in use.</summary>
+    /// <summary>
+    /// The bench: a line on standard output with the memory in use at the start, after 250 and
+    /// 500 levels (every bounded record is full by then, so a short run can compare the two) and
+    /// every 1,000 levels.
+    /// </summary>
     public static void BuildBench(Scene scene)
     {
         var soak = Build(scene);
         soak.onLevelPlayed = n =>
         {
-            if (n % 1000 == 0) Console.WriteLine(Report(scene, n));
+            if (n is 250 or 500 || n % 1000 == 0) Console.WriteLine(Report(scene, n));
         };
     }
 

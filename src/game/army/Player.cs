@@ -44,6 +44,12 @@ public sealed class Player : Component
 
     protected override void Update()
     {
+        // A drag over the pause card must not steer the held runner, nor jump it on resuming.
+        if (Time.paused)
+        {
+            firstTouchX = Input.mousePosition.X;
+            return;
+        }
         if (GameManager.Instance.levelState.Value != Enums.LevelState.start) return;
         float forward = Time.deltaTime * currentMoveSpeed;
         if (Input.GetMouseButtonDown(0)) firstTouchX = Input.mousePosition.X;

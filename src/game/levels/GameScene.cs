@@ -32,11 +32,15 @@ public static class GameScene
         // Creation order is start order, and start order is subscription order: the screens
         // must react to a win before the economy banks the temporary gold.
         var gameManager = new GameObject(scene, "GameManager").AddComponent<GameManager>();
+        // Right after the game state, so the stored sound switch is set before anything reads it.
+        var settings = new GameObject(scene, "GameSettings").AddComponent<GameSettings>();
         var levelManager = new GameObject(scene, "LevelManager").AddComponent<LevelManager>();
         var camManager = new GameObject(scene, "CamManager").AddComponent<CamManager>();
         GameScreens.Build(scene, out var tutorial);
         // The rating prompt over the screens; its ReviewUI subscribes to the level index after the screens do.
         RatePanel.Build(scene, scene.Find("Canvas")!.transform);
+        // Over the screens and the rating prompt; the ads, which run on while paused, stay on top.
+        PauseCard.Build(scene, scene.Find("Canvas")!.transform, scene.FindObjectOfType<UIManager>()!.menuUI, settings);
         new GameObject(scene, "Economy").AddComponent<Economy>();
         GameClips.Assign(new GameObject(scene, "SoundManager").AddComponent<SoundManager>());
         new GameObject(scene, "AdManager").AddComponent<AdManager>();
@@ -48,6 +52,8 @@ public static class GameScene
 
         var levelsRoot = new GameObject(scene, "Levels");
         levelManager.levels = LevelBuilder.BuildAll(scene, files, levelsRoot.transform);
+        if (scene.settings.ContainsKey("watch"))
+            levelManager.watcher = LevelWatcher.Build(scene, files, levelsRoot.transform, scene.Find("Canvas")!);
         levelManager.tutorialObject = tutorial;
 
         var gameCam = new GameObject(scene, "gameCam").AddComponent<VirtualCamera>();

@@ -46,7 +46,7 @@ public sealed class ReviewUI : Singleton<ReviewUI>
 
     private void OnLevelIndex(int i)
     {
-        if (i == OfferedLevelIndex) rateUsPanel.transform.DOScale(Vector3.One, GrowSeconds);
+        if (i == OfferedLevelIndex) rateUsPanel.transform.DOScale(Vector3.One, GrowSeconds).SetUpdate(true);
     }
 
     private void RateYes()
@@ -54,7 +54,7 @@ public sealed class ReviewUI : Singleton<ReviewUI>
         Log.Line("Rate Us Clicked");
         // Answered: the menu takes taps at once, not only when the shrink has ended.
         foreach (var dimmer in rateUsPanel.GetComponentsInChildren<PanelDimmer>(true)) dimmer.LetPressesThrough();
-        rateUsPanel.transform.DOScale(Vector3.Zero, ShrinkSeconds).OnComplete(hidePanel);
+        rateUsPanel.transform.DOScale(Vector3.Zero, ShrinkSeconds).SetUpdate(true).OnComplete(hidePanel);
         // The panel closes whatever the store answers: do not wait for the routine.
         StartCoroutine(RateManager.Instance.ShowRateUI());
     }

@@ -22,6 +22,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void PlaySound(AudioClip? soundClip)
     {
         if (soundClip == null) return;
+        // The player's sound switch silences the game's own sounds too.
+        if (GameManager.Instance is { } gm && !gm.soundEnabled.Value) return;
         mainSource ??= gameObject.AddComponent<AudioSource>();
         mainSource.PlayOneShot(soundClip);
     }

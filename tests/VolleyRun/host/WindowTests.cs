@@ -82,7 +82,7 @@ public sealed class WindowTests
     private static readonly (int, int, int) Banner = (247, 247, 247);
     private static readonly (int r, int g, int b) Gold = (255, 200, 61);
 
-    private static bool HasColour(PngImage image, int x0, int y0, int x1, int y1, (int r, int g, int b) colour)
+    internal static bool HasColour(PngImage image, int x0, int y0, int x1, int y1, (int r, int g, int b) colour)
     {
         for (int y = Math.Max(0, y0); y < Math.Min(image.height, y1); y++)
             for (int x = Math.Max(0, x0); x < Math.Min(image.width, x1); x++)

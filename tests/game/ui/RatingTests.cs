@@ -356,4 +356,14 @@ public sealed class RatingTests
 
         Assert.Contains("ReviewUI: the rating panel or its buttons are missing; no rating prompt", f.log);
     }
+
+    [Fact]
+    public void The_rating_prompt_grows_on_its_own_clock_while_the_game_is_paused()
+    {
+        using var rig = new Rig(storedLevel: ReviewUI.OfferedLevelIndex - 1);
+        rig.f.t.scene.clock.paused = true;
+        rig.GoOn();
+        rig.Seconds(ReviewUI.GrowSeconds + 0.1f);
+        Assert.Equal(1f, rig.scale);
+    }
 }

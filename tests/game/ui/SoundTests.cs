@@ -54,11 +54,15 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void The_sound_switch_does_not_silence_the_player()
+    public void The_sound_switch_silences_the_player_while_it_is_off()
     {
         using var f = FlowFixture.Standard().Start();
         f.game.soundEnabled.Value = false;
         f.game.StartGame();
+        int before = f.audio.playCount;
+        f.game.EndGame(true);
+        Assert.Equal(before, f.audio.playCount);
+        f.game.soundEnabled.Value = true;
         f.game.EndGame(true);
         Assert.Equal("win", f.audio.lastClip);
     }

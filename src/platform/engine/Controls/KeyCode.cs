@@ -6,5 +6,5 @@ public enum KeyCode
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     Space, Escape, Return, Left, Right, Up, Down, F1, F2, F3, F12,
-    Tab, LeftAlt, RightAlt,
+    F11, Tab, LeftAlt, RightAlt,
 }

@@ -12,6 +12,7 @@ public sealed class HeadlessBackend : IHostBackend
     {
         this.width = width;
         this.height = height;
+        window = new VirtualWindow(width, height);
     }
 
     public int width { get; }
@@ -23,6 +24,8 @@ public sealed class HeadlessBackend : IHostBackend
     public float frameTime => 0f;
     public IAudioBackend audio { get; } = new NullAudio();
     public bool canScreenshot => false;
+    // The virtual screen keeps its size: a stored window size does not change a headless run.
+    public IAppWindow window { get; }
 
     public GameClock CreateClock() => new(GameClock.SimulatedEpoch);
 

@@ -25,6 +25,8 @@ public interface IHostBackend : IDisposable
     /// <summary>Seconds the last frame took on the real clock.</summary>
     float frameTime { get; }
     IAudioBackend audio { get; }
+    /// <summary>The window's state and commands (full screen, size and place, quit).</summary>
+    IAppWindow window { get; }
 
     GameClock CreateClock();
     /// <summary>Reads the pointer and keys of this frame into the input state.</summary>

@@ -21,6 +21,8 @@ public interface IScriptTarget
     void SetFocus(bool focused);
     /// <summary>From the next frame on, the window is minimised or restored.</summary>
     void SetMinimised(bool minimised);
+    /// <summary>The window takes this size where it stands, as if the player had dragged its edge.</summary>
+    void Resize(int width, int height) { }
     string StateJson();
     /// <summary>False with a note when no window draws.</summary>
     bool Screenshot(string path, out string? error);

@@ -6,12 +6,16 @@ namespace VolleyRun.Platform.Hosting;
 /// <summary>One parsed line of a scenario script.</summary>
 public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, int count = 0, float value = 0f, float x = 0f, float y = 0f, string text = "", KeyCode key = KeyCode.None)
 {
-    public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit, Focus, Minimise, KeyDown, KeyUp, Pad, PadOff, PadButton }
+    public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit, Focus, Minimise, Resize, KeyDown, KeyUp, Pad, PadOff, PadButton }
+
+    private const string KeyNames = "(a letter, a digit, Space, Escape, Return, Tab, Left, Right, Up, Down, F11, LeftAlt, RightAlt)";
 
     /// <summary>The most frames one line may ask for: a little over two days of play at 60 frames a second.</summary>
     public const int MaxFrames = 10_000_000;
     /// <summary>The most seconds one line may ask for: a little over a day, where the game clock still counts frames exactly enough.</summary>
     public const float MaxSeconds = 100_000f;
+    /// <summary>The largest side a script may give the window.</summary>
+    public const int MaxWindowSide = 16384;
 
     /// <summary>Parses a line; null with no error for blank lines and comments.</summary>
     public static ScriptCommand? Parse(string raw, int line, out string? error)
@@ -35,7 +39,7 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
                 return new ScriptCommand(Verb.Seconds, line, value: t);
             case "key":
                 if (argc != 1 || !TryKey(parts[1], out var key))
-                { error = "key takes one key name (a letter, a digit, Space, Escape, Return, Left, Right, Up, Down)"; return null; }
+                { error = "key takes one key name " + KeyNames; return null; }
                 return new ScriptCommand(Verb.Key, line, key: key);
             case "click":
                 if (argc != 1) { error = "click takes one object name"; return null; }
@@ -60,10 +64,17 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
             case "minimise":
                 if (argc != 1 || parts[1] is not ("on" or "off")) { error = verb + " takes on or off"; return null; }
                 return new ScriptCommand(verb == "focus" ? Verb.Focus : Verb.Minimise, line, count: parts[1] == "on" ? 1 : 0);
+            case "resize":
+                if (argc != 2 || !IsDigits(parts[1]) || !IsDigits(parts[2])
+                    || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var rw)
+                    || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var rh)
+                    || rw < 1 || rh < 1 || rw > MaxWindowSide || rh > MaxWindowSide)
+                { error = $"resize takes two whole numbers from 1 to {MaxWindowSide}: W H in pixels"; return null; }
+                return new ScriptCommand(Verb.Resize, line, x: rw, y: rh);
             case "keydown":
             case "keyup":
                 if (argc != 1 || !TryKey(parts[1], out var heldKey))
-                { error = verb + " takes one key name (a letter, a digit, Space, Escape, Return, Tab, Left, Right, Up, Down)"; return null; }
+                { error = verb + " takes one key name " + KeyNames; return null; }
                 return new ScriptCommand(verb == "keydown" ? Verb.KeyDown : Verb.KeyUp, line, key: heldKey);
             case "pad":
                 if (argc == 1 && parts[1] == "off") return new ScriptCommand(Verb.PadOff, line);

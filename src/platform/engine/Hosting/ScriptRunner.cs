@@ -115,6 +115,7 @@ public sealed class ScriptRunner
                     break;
                 case ScriptCommand.Verb.Focus: target.SetFocus(c.count != 0); break;
                 case ScriptCommand.Verb.Minimise: target.SetMinimised(c.count != 0); break;
+                case ScriptCommand.Verb.Resize: target.Resize((int)c.x, (int)c.y); break;
                 case ScriptCommand.Verb.KeyDown: target.HoldKey(c.key, true); break;
                 case ScriptCommand.Verb.KeyUp: target.HoldKey(c.key, false); break;
                 case ScriptCommand.Verb.Pad: target.SetPad(true, c.x, c.y); break;

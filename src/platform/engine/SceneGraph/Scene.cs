@@ -2,6 +2,7 @@ using VolleyRun.Platform.Audio;
 using VolleyRun.Platform.Collision;
 using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.Graphics;
+using VolleyRun.Platform.Hosting;
 using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.Pooling;
 using VolleyRun.Platform.Storage;
@@ -46,6 +47,7 @@ public sealed class Scene : IDisposable
         prefs = services.prefs;
         random = services.random;
         audio = services.audio;
+        window = services.window;
         settings = services.settings;
         routines = new RoutineRunner(clock, Fail);
         timers = new TimerQueue(clock, Fail);
@@ -87,6 +89,7 @@ public sealed class Scene : IDisposable
     public PrefsStore prefs { get; }
     public RandomSource random { get; }
     public IAudioBackend audio { get; }
+    public IAppWindow window { get; }
     public IReadOnlyDictionary<string, string> settings { get; }
     public RoutineRunner routines { get; }
     public TimerQueue timers { get; }

@@ -1,5 +1,6 @@
 using VolleyRun.Platform.Audio;
 using VolleyRun.Platform.Controls;
+using VolleyRun.Platform.Hosting;
 using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.Storage;
 using VolleyRun.Platform.Timing;
@@ -17,6 +18,8 @@ public sealed class SceneServices
     public required PrefsStore prefs { get; init; }
     public required RandomSource random { get; init; }
     public required IAudioBackend audio { get; init; }
+    /// <summary>The application's window (a virtual one unless the host has a real one).</summary>
+    public IAppWindow window { get; init; } = new VirtualWindow(0, 0);
     /// <summary>Named settings from the command line (for example "levels").</summary>
     public Dictionary<string, string> settings { get; init; } = new();
 
@@ -31,5 +34,6 @@ public sealed class SceneServices
         prefs = prefsPath == null ? PrefsStore.InMemory() : PrefsStore.Open(prefsPath, null),
         random = new RandomSource(seed),
         audio = new NullAudio(),
+        window = new VirtualWindow(canvasWidth, canvasHeight),
     };
 }

@@ -23,6 +23,12 @@ public sealed class GameClock
     public float unscaledTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
     public float timeScale { get; set; } = 1f;
+    /// <summary>
+    /// While set, game time stands still whatever the time scale: no game time, no fixed steps,
+    /// no waits for seconds. Frames, unscaled time and the wall clock go on, so whatever follows
+    /// its own clock (ads, the store's sheets) keeps running.
+    /// </summary>
+    public bool paused { get; set; }
     public float fixedDeltaTime { get; set; } = 0.02f;
     public int frameCount { get; private set; }
     internal bool inFixedStep;
@@ -40,7 +46,7 @@ public sealed class GameClock
         unscaledDeltaTime = dt;
         unscaledTotal += dt;
         unscaledTime = (float)unscaledTotal;
-        deltaTime = dt * timeScale;
+        deltaTime = paused ? 0f : dt * timeScale;
         time += deltaTime;
     }
 }

@@ -12,6 +12,8 @@ public static class Time
     public static float fixedDeltaTime => Scene.Current.clock.fixedDeltaTime;
     public static int frameCount => Scene.Current.clock.frameCount;
     public static float timeScale { get => Scene.Current.clock.timeScale; set => Scene.Current.clock.timeScale = value; }
+    /// <summary>Whether game time is held still (the game is paused).</summary>
+    public static bool paused => Scene.Current.clock.paused;
     /// <summary>The wall clock (simulated in headless runs).</summary>
     public static DateTime utcNow => Scene.Current.clock.utcNow;
     /// <summary>The wall clock in the player's time zone.</summary>

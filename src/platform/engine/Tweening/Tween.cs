@@ -24,10 +24,13 @@ public sealed class Tween
     internal Action<object>? completedWithState;
     internal object? state;
     internal int version;
+    internal bool unscaled;
 
     public Tween SetDelay(float seconds) { delay = seconds; return this; }
     public Tween SetEase(Ease e) { ease = e; return this; }
     public Tween OnComplete(Action callback) { completed = callback; return this; }
+    /// <summary>With true, the tween runs on unscaled time: it goes on while the game is paused.</summary>
+    public Tween SetUpdate(bool independentUpdate) { unscaled = independentUpdate; return this; }
 
     /// <summary>Completion with a state object, so callers can pass a cached delegate and allocate nothing.</summary>
     public Tween OnComplete(Action<object> callback, object callbackState)
@@ -51,6 +54,7 @@ public sealed class Tween
         elapsed = 0f;
         delay = 0f;
         ease = Ease.OutQuad;
+        unscaled = false;
         version++;
     }
 

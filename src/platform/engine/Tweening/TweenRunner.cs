@@ -50,6 +50,7 @@ public sealed class TweenRunner
     internal void Tick()
     {
         float dt = clock.deltaTime;
+        float unscaledDt = clock.unscaledDeltaTime;
         int n = active.Count;
         bool any = false;
         for (int i = 0; i < n; i++)
@@ -58,7 +59,7 @@ public sealed class TweenRunner
             if (t.done) { any = true; continue; }
             if (t.target == null || t.target.gameObject.isDestroyed) { t.done = true; any = true; continue; }
             if (t.startFrame == clock.frameCount) continue;
-            t.elapsed += dt;
+            t.elapsed += t.unscaled ? unscaledDt : dt;
             if (t.elapsed < t.delay) continue;
             if (!t.begun)
             {

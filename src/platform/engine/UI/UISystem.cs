@@ -202,7 +202,8 @@ public sealed class UISystem
         CollectSelectable(buttonScratch);
         if (buttonScratch.Count == 0) return;
         int at = IndexOfSelected(buttonScratch);
-        if (tab) at = at < 0 ? 0 : (at + 1) % buttonScratch.Count;
+        // A ring already on the first (the fallback, once the chosen button went away) moves on from it.
+        if (tab) at = at < 0 ? (selectionShown ? 1 : 0) % buttonScratch.Count : (at + 1) % buttonScratch.Count;
         else if (at < 0) at = 0;
         var button = buttonScratch[at];
         buttonScratch.Clear();

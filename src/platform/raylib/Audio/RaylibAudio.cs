@@ -33,6 +33,19 @@ public sealed class RaylibAudio : IAudioBackend
 
     public bool available { get; private set; }
     public int playCount { get; private set; }
+
+    /// <summary>The mixer's master volume: it reaches sounds already playing too.</summary>
+    public float volume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = Math.Clamp(value, 0f, 1f);
+            if (available) Raylib.SetMasterVolume(masterVolume);
+        }
+    }
+    private float masterVolume = 1f;
+
     /// <summary>How many clips have sounds loaded on the device.</summary>
     public int loadedClipCount => loaded.Count;
 

@@ -31,6 +31,7 @@ public sealed class WindowBackend : IHostBackend
     public bool hasDevices => true;
     public bool canScreenshot => true;
     public IAudioBackend audio { get; private set; } = new NullAudio();
+    public IAppWindow window { get; } = new RaylibAppWindow();
 
     public GameClock CreateClock() => new(() => DateTime.UtcNow);
 
@@ -42,7 +43,11 @@ public sealed class WindowBackend : IHostBackend
         Raylib.InitWindow(w, h, title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetTargetFPS(60);
-        // Esc is a game key, not a quit key; closing the window quits.
+        Raylib.SetWindowMinSize(RaylibAppWindow.MinWidth, RaylibAppWindow.MinHeight);
+        var icon = WindowIcon.Draw();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        // Esc pauses the game, it does not quit; closing the window (or Quit on the pause card) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         var backend = new WindowBackend(log);
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
@@ -132,6 +137,7 @@ public sealed class WindowBackend : IHostBackend
         list.Add((KeyCode.F2, KeyboardKey.F2));
         list.Add((KeyCode.F3, KeyboardKey.F3));
         list.Add((KeyCode.F12, KeyboardKey.F12));
+        list.Add((KeyCode.F11, KeyboardKey.F11));
         list.Add((KeyCode.Tab, KeyboardKey.Tab));
         list.Add((KeyCode.LeftAlt, KeyboardKey.LeftAlt));
         list.Add((KeyCode.RightAlt, KeyboardKey.RightAlt));

@@ -111,6 +111,21 @@ public sealed class KeyboardSelectionTests
     }
 
     [Fact]
+    public void Once_the_selected_button_goes_the_ring_on_the_first_moves_on_with_the_next_tab()
+    {
+        var screen = new Screen();
+        using var _ = screen.t;
+        screen.Key(KeyCode.Tab);
+        screen.Key(KeyCode.Tab);
+        screen.shop.gameObject.SetActive(false);
+        screen.t.Frames(1);
+        Assert.Equal("play", screen.focus); // ringed, as the fallback
+        Assert.True(screen.t.scene.ui.selectionShown);
+        screen.Key(KeyCode.Tab);
+        Assert.Equal("help", screen.focus);
+    }
+
+    [Fact]
     public void The_ring_shows_from_a_key_until_the_pointer_goes_down()
     {
         var screen = new Screen();

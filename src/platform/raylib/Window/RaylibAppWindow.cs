@@ -1,0 +1,48 @@
+using Raylib_cs;
+using VolleyRun.Platform.Hosting;
+
+namespace VolleyRun.Platform.RaylibBackend.Window;
+
+/// <summary>
+/// The real window's full screen, size and place. Full screen is a borderless window over the
+/// whole monitor, so the screen's mode never changes and the layout simply gets a larger canvas.
+/// </summary>
+internal sealed class RaylibAppWindow : IAppWindow
+{
+    /// <summary>The smallest window the game lays out: below this the interface no longer fits.</summary>
+    public const int MinWidth = 240;
+    public const int MinHeight = 320;
+
+    public int x => (int)Raylib.GetWindowPosition().X;
+    public int y => (int)Raylib.GetWindowPosition().Y;
+    public int width => Raylib.GetScreenWidth();
+    public int height => Raylib.GetScreenHeight();
+    public bool fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    public bool quitRequested { get; private set; }
+
+    public void SetFullscreen(bool on)
+    {
+        if (on == fullscreen) return;
+        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        else Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void SetBounds(int x, int y, int width, int height)
+    {
+        if (fullscreen) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        // A monitor that reports no size (some virtual screens) bounds nothing.
+        if (mw <= 0) mw = int.MaxValue / 2;
+        if (mh <= 0) mh = int.MaxValue / 2;
+        int w = Math.Clamp(width, MinWidth, Math.Max(MinWidth, mw));
+        int h = Math.Clamp(height, MinHeight, Math.Max(MinHeight, mh));
+        // Keep at least a corner of the window on the monitor, so it can always be grabbed.
+        int px = Math.Clamp(x, -w + 64, Math.Max(0, mw - 64));
+        int py = Math.Clamp(y, 0, Math.Max(0, mh - 64));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(px, py);
+    }
+
+    public void Quit() => quitRequested = true;
+}
