@@ -68,8 +68,16 @@ public static class Figures
 
     private static readonly CompositeMesh?[] archers = new CompositeMesh?[SoldierColors.Levels];
 
-    /// <summary>The archer of a rank, built once: white parts marked tinted take the tunic colour.</summary>
-    private static CompositeMesh ArcherMesh(int rank) => archers[rank - 1] ??= BuildArcher(rank);
+    /// <summary>
+    /// The archer of a rank, built once: white parts marked tinted take the tunic colour. Every
+    /// rank is built with the first, so a renderer readies them all before the first merge.
+    /// </summary>
+    private static CompositeMesh ArcherMesh(int rank)
+    {
+        if (archers[0] == null)
+            for (int r = 1; r <= archers.Length; r++) archers[r - 1] = BuildArcher(r);
+        return archers[rank - 1]!;
+    }
 
     // Squads run to a hundred archers, so each is kept to a few hundred corners near and about
     // a hundred at the distances a level shows them: the smallest trims are drawn near only, the
@@ -119,24 +127,31 @@ public static class Figures
         var r = Node("mesh", root.transform, arrowMesh.centre).AddComponent<MeshRenderer>();
         r.composite = arrowMesh;
         r.size = arrowMesh.size;
+        // Lit by its own glow more than by the sun, so a volley stands out over the grey road.
+        r.emissive = ArrowGlow;
         return root;
     }
 
     private static readonly CompositeMesh arrowMesh = BuildArrowMesh();
+    private const float ArrowGlow = 0.6f;
 
     private static CompositeMesh BuildArrowMesh()
     {
         var alongZ = Euler(90, 0, 0);
         var shaft = Color.Hex(0xFFD166);
         const CompositeMesh.DrawnAt Near = CompositeMesh.DrawnAt.Near;
-        // Thousands fly at once: beyond arm's length an arrow is one golden spike over its
-        // fletching, eight corners in all, and from afar the spike alone.
+        const CompositeMesh.DrawnAt Away = CompositeMesh.DrawnAt.MiddleAndFar;
+        // Thousands fly at once, and the camera sees them from a few units off: beyond arm's
+        // length an arrow is a thick pale-gold spike over an amber streak trailing behind it, eight
+        // corners in all, wide enough to stay a few pixels across in a phone-sized window (flat,
+        // so that the spike keeps the three-sided coarse cone).
         return new CompositeMesh("arrow")
     .Add(Shape.Cylinder, new Vector3(0.022f, 0.28f, 0.022f), Vector3.Zero, shaft, Near, alongZ)
     .Add(Shape.Cone, new Vector3(0.045f, 0.08f, 0.045f), new Vector3(0, 0, 0.175f), Color.Hex(0xD9E0E8), Near, alongZ)
-    .Add(Shape.Cone, new Vector3(0.03f, 0.355f, 0.03f), new Vector3(0, 0, 0.0375f), shaft, CompositeMesh.DrawnAt.MiddleAndFar, alongZ)
-    .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching, detail: true)
-    .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, Near);
+    .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching, Near)
+    .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, Near)
+    .Add(Shape.Cone, new Vector3(0.075f, 0.4f, 0.045f), new Vector3(0, 0, 0.015f), Color.Hex(0xFFF3B0), Away, alongZ)
+    .Add(Shape.Cube, new Vector3(0.04f, 0.004f, 0.42f), new Vector3(0, -0.01f, -0.36f), Color.Hex(0xFFA62B), Away);
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ public sealed class Economy : Singleton<Economy>
         int[]? values;
         try
         {
-            values = JsonSerializer.Deserialize<int[]>(text);
+            values = JsonSerializer.Deserialize(text, EconomyJson.Default.Int32Array);
         }
         catch (JsonException e)
         {
@@ -78,7 +78,7 @@ public sealed class Economy : Singleton<Economy>
     {
         int i = (int)coinType;
         currentEconomy[i] = Saturated(currentEconomy[i], amount);
-        Prefs.SetString("Economy", JsonSerializer.Serialize(currentEconomy.ToArray()));
+        Prefs.SetString("Economy", JsonSerializer.Serialize(currentEconomy.ToArray(), EconomyJson.Default.Int32Array));
         Prefs.Save();
     }
 

@@ -44,6 +44,25 @@ public sealed class FigureLooksTests
         Assert.Equal(r.composite!.centre, r.transform.localPos);
     }
 
+    [Theory]
+    [InlineData(CompositeMesh.DrawnAt.Middle)]
+    [InlineData(CompositeMesh.DrawnAt.Far)]
+    public void Arrow_seen_from_the_camera_is_a_wide_glowing_head_with_a_trail_behind(CompositeMesh.DrawnAt level)
+    {
+        using var t = new TestScene();
+        var r = Figures.Arrow().GetComponentInChildren<MeshRenderer>(true)!;
+        var seen = r.composite!.partList.Where(p => (p.levels & level) != 0).ToList();
+
+        // A few pixels across in a 540x960 window from where the camera follows the squad.
+        Assert.True(seen.Max(p => p.size.X) >= 0.06f, "head too thin to read");
+        var head = seen.MaxBy(p => p.position.Z);
+        var trail = seen.MinBy(p => p.position.Z);
+        Assert.NotEqual(head, trail);
+        Assert.True(trail.position.Z + trail.size.Z * 0.5f <= head.position.Z, "the trail reaches past the head");
+        Assert.True(trail.size.Z >= 0.3f, $"trail {trail.size.Z} too short to show");
+        Assert.True(r.emissive > 0f, "arrows glow over the road");
+    }
+
     [Fact]
     public void Dead_enemy_burst_also_puffs_smoke_each_time_it_is_shown()
     {

@@ -8,11 +8,15 @@ namespace VolleyRun.Platform.RaylibBackend.Rendering;
 /// variable VOLLEYRUN_FRAME_STATS (any value; "uncapped" also lifts the 60 fps cap so the
 /// numbers show the headroom). Every two seconds it writes one line to standard error: the time
 /// between frames (mean, 95th percentile, worst), the time spent gathering and submitting the 3D
-/// pass, how many instances and draw calls it had and what it allocated.
+/// pass, how many instances and draw calls it had and what it allocated. It also says when the
+/// first frame was on the screen, counted from the process's start, and every frame that took
+/// longer than <see cref="LongFrame"/> (the hitches a player sees), with its number.
 /// </summary>
 internal sealed class FrameStats
 {
     private const int Window = 120;
+    /// <summary>Frames longer than this are told one by one.</summary>
+    public const double LongFrame = 25.0;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly double[] intervals = new double[Window];
     private readonly double[] sorted = new double[Window];
@@ -28,6 +32,11 @@ internal sealed class FrameStats
     private int frames;
     private double allIntervals;
     private int allCount;
+    private int frameNumber;
+    private TimeSpan jitAtStart;
+    private long methodsAtStart;
+    private double lastPass;
+    private readonly double[] lastStages = new double[3];
 
     private bool uncapped;
 
@@ -49,9 +58,19 @@ internal sealed class FrameStats
             uncapped = false;
         }
         double now = clock.Elapsed.TotalMilliseconds;
+        frameNumber++;
+        // The first frame has been presented by the time the second begins.
+        if (frameNumber == 2) Console.Error.WriteLine($"frame stats: first frame on screen {SinceProcessStart():F0} ms after the process started");
         if (lastFrameStart >= 0)
         {
             double interval = now - lastFrameStart;
+            // The compiler's share says whether a long frame was code met for the first time.
+            var jit = System.Runtime.JitInfo.GetCompilationTime();
+            long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (interval > LongFrame)
+                Console.Error.WriteLine($"frame stats: frame {frameNumber - 1} took {interval:F1} ms (scene pass {lastPass:F1} ms: gather {lastStages[0]:F1}, 3D calls {lastStages[1]:F1}, labels {lastStages[2]:F1}; {(jit - jitAtStart).TotalMilliseconds:F1} ms compiling {methods - methodsAtStart} methods)");
+            jitAtStart = jit;
+            methodsAtStart = methods;
             intervals[filled++] = interval;
             allIntervals += interval;
             allCount++;
@@ -67,12 +86,14 @@ internal sealed class FrameStats
     {
         double now = clock.Elapsed.TotalMilliseconds;
         stageSums[stage] += now - lastMark;
+        lastStages[stage] = now - lastMark;
         lastMark = now;
     }
 
     public void EndFrame(int instances, int calls)
     {
-        drawSum += clock.Elapsed.TotalMilliseconds - drawStart;
+        lastPass = clock.Elapsed.TotalMilliseconds - drawStart;
+        drawSum += lastPass;
         allocatedSum += GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         instanceSum += instances;
         callSum += calls;
@@ -94,6 +115,12 @@ internal sealed class FrameStats
         drawSum = 0;
         instanceSum = 0;
         callSum = 0;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     public void Report()

@@ -11,59 +11,64 @@ namespace VolleyRun.Platform.RaylibBackend.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Light is worked out per corner and only the fog per pixel: software renderers shade
+    // pixels on every core, and the ground, the road and crowds cover the whole window.
     private const string VertexSource = """
         #version 330
+        #define INSTANCED
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
         // Past raylib's own attribute slots, so the meshes' buffers are never rebound under it.
         layout(location = 8) in mat4 instanceTransform;
+        #else
+        // Merged crowds arrive already in the world.
+        const mat4 instanceTransform = mat4(1.0);
+        #endif
         uniform mat4 mvp;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform float emissive;
+        out vec3 fragLit;
+        out vec3 fragToEye;
         void main()
         {
-            fragColor = vertexColor;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
             // Scales are near uniform or axis-aligned on boxes, where this stays exact enough.
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            // The vertex alpha says how much of the renderer's colour a vertex takes (composites'
+            // own-coloured parts take none).
+            vec3 base = mix(vertexColor.rgb, vertexColor.rgb * colDiffuse.rgb, vertexColor.a);
+            vec3 toEye = viewPos - world.xyz;
+            vec3 v = toEye / max(length(toEye), 1e-4);
+            float sun = max(dot(n, sunDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+            vec3 lit = base * (ambient + sunColor * sun) + rim * skyAmbient;
+            fragLit = mix(lit, base * 1.15, emissive);
+            fragToEye = toEye;
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec3 fragLit;
+        in vec3 fragToEye;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 viewPos;
-        uniform float emissive;
         out vec4 finalColor;
         void main()
         {
-            // The vertex alpha says how much of the renderer's colour a vertex takes (composites'
-            // own-coloured parts take none); the renderer's alpha is the solid's.
-            vec4 base = vec4(mix(fragColor.rgb, fragColor.rgb * colDiffuse.rgb, fragColor.a), colDiffuse.a);
-            vec3 n = normalize(fragNormal);
-            vec3 toEye = viewPos - fragWorld;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
-            float sun = max(dot(n, sunDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-            vec3 lit = base.rgb * (ambient + sunColor * sun) + rim * skyAmbient;
-            lit = mix(lit, base.rgb * 1.15, emissive);
-            float fog = smoothstep(fogRange.x, fogRange.y, dist);
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            // The renderer's alpha is the solid's.
+            float fog = smoothstep(fogRange.x, fogRange.y, length(fragToEye));
+            finalColor = vec4(mix(fragLit, fogColor, fog), colDiffuse.a);
         }
         """;
 
@@ -71,9 +76,10 @@ internal sealed class LitShader : IDisposable
     private Material material;
     private float currentEmissive = -1f;
 
-    public LitShader()
+    /// <param name="instanced">False for the variant that draws meshes already in world space.</param>
+    public LitShader(bool instanced = true)
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        shader = Raylib.LoadShaderFromMemory(instanced ? VertexSource : VertexSource.Replace("#define INSTANCED", "", StringComparison.Ordinal), FragmentSource);
         isValid = Raylib.IsShaderValid(shader);
         SetInstanceLocations(shader);
         sunDirLoc = Raylib.GetShaderLocation(shader, "sunDir");
@@ -124,6 +130,19 @@ internal sealed class LitShader : IDisposable
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
         Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+    }
+
+    /// <summary>Draws a crowd already merged into world space, in one colour.</summary>
+    public unsafe int DrawMerged(MergedMeshDrawer merger, Mesh source, Matrix4x4[] transforms, int count, Color color, float emissive)
+    {
+        if (count == 0) return 0;
+        if (emissive != currentEmissive)
+        {
+            Raylib.SetShaderValue(shader, emissiveLoc, emissive, ShaderUniformDataType.Float);
+            currentEmissive = emissive;
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        return merger.Draw(source, transforms, count, material);
     }
 
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -47,10 +48,19 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private readonly LabelOcclusion occlusion = new();
     private ShapeMeshes? meshes;
     private LitShader? lit;
+    private LitShader? litWorld;
+    private MergedMeshDrawer? merger;
     private ShadowBlobs? shadows;
     private ProbeDrawer? probes;
     private bool gpuReady;
     private bool gpuFailed;
+    // How much of the meshes and composites the warm-up has drawn.
+    private int warmedSlots;
+    private int warmedComposites;
+    private readonly Matrix4x4[] warmTransforms = new Matrix4x4[MergedMeshDrawer.MinInstances];
+    private int passesDrawn;
+    private bool shadowWarmed;
+    private const int WarmUpBudgetMs = 4;
     private Label[] labels = new Label[64];
     private int labelCount;
 
@@ -145,6 +155,13 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], identity, false);
+        // The blob shader's first draw too, as a speck of shadow on the ground in view.
+        if (!shadowWarmed && passesDrawn >= 1 && viewForward.Y < -0.05f)
+        {
+            var onGround = eye + viewForward * (-eye.Y / viewForward.Y);
+            blobs.AddCaster(onGround + new Vector3(0, 0.01f, 0), 0.02f, 0f);
+            shadowWarmed = true;
+        }
         blobs.Resolve(light.sunDirection);
     }
 
@@ -301,6 +318,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
             gpuFailed = true;
             return;
         }
+        litWorld = new LitShader(instanced: false);
+        merger = new MergedMeshDrawer();
         meshes = new ShapeMeshes();
         shadows = new ShadowBlobs();
         gpuReady = true;
@@ -336,6 +355,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         lit!.SetFrame(light, position);
+        litWorld!.SetFrame(light, position);
+        WarmUp();
         instancesDrawn = 0;
         drawCalls = 0;
 
@@ -371,10 +392,60 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Draws every mesh (every level of every composite made so far) once in each way the pass
+    /// draws it, as a speck too small to see: the driver builds its code for a mesh and a state
+    /// at the first draw, and would otherwise do it in the frame a figure first comes into view
+    /// (a level's start, the first merge). Done a few milliseconds a frame while the menu shows,
+    /// from the second frame on, so the first frame reaches the screen sooner.
+    /// </summary>
+    private void WarmUp()
+    {
+        if (++passesDrawn < 2) return;
+        int composites = CompositeMesh.madeCount;
+        for (; warmedComposites < composites; warmedComposites++)
+        {
+            var c = CompositeMesh.MadeAt(warmedComposites);
+            for (int l = 0; l < ShapeMeshes.Levels; l++) meshes!.SlotOf(c, l);
+        }
+        int slots = meshes!.count;
+        if (warmedSlots == slots) return;
+        // A speck of two pixels in front of the eye: out of view the driver skips the pixel
+        // stage and would still build it at the first real frame.
+        var ahead = eye + viewForward * 1.5f;
+        for (int i = 0; i < warmTransforms.Length; i++)
+            warmTransforms[i] = new Matrix4x4(0.004f, 0, 0, ahead.X, 0, 0.004f, 0, ahead.Y, 0, 0, 0.004f, ahead.Z, 0, 0, 0, 1);
+        var solid = Color.White;
+        var seeThrough = Color.White.WithAlpha(128);
+        long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * WarmUpBudgetMs / 1000;
+        for (; warmedSlots < slots && Stopwatch.GetTimestamp() < until; warmedSlots++)
+        {
+            if (warmedSlots == ShapeMeshes.ShadowQuad) continue;
+            var mesh = meshes[warmedSlots];
+            for (int pass = 0; pass < 2; pass++)
+            {
+                // The opaque pass, then the translucent one: no depth writes, no culling.
+                if (pass == 1) { Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
+                var color = pass == 0 ? solid : seeThrough;
+                lit!.Draw(mesh, warmTransforms, 1, color, 0f);
+                if (MergedMeshDrawer.Suits(mesh, warmTransforms.Length))
+                    litWorld!.DrawMerged(merger!, mesh, warmTransforms, warmTransforms.Length, color, 0f);
+            }
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
     private void DrawBatch(InstancedMeshBatch b)
     {
-        lit!.Draw(meshes![b.meshSlot], b.instances, b.count, b.color, b.emissive);
-        drawCalls++;
+        var mesh = meshes![b.meshSlot];
+        if (MergedMeshDrawer.Suits(mesh, b.count))
+            drawCalls += litWorld!.DrawMerged(merger!, mesh, b.instances, b.count, b.color, b.emissive);
+        else
+        {
+            lit!.Draw(mesh, b.instances, b.count, b.color, b.emissive);
+            drawCalls++;
+        }
         instancesDrawn += b.count;
     }
 
@@ -449,6 +520,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         shadows?.Dispose();
         probes?.Dispose();
         meshes?.Dispose();
+        merger?.Dispose();
+        litWorld?.Dispose();
         lit?.Dispose();
         stats?.Report();
     }

@@ -30,6 +30,9 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     private const int CardUp = 18;
     public const int SlotCount = 19;
 
+    /// <summary>Cells along each side of the plane mesh.</summary>
+    private const int PlaneCells = 16;
+
     /// <summary>A box thinner than this share of its middle side is drawn as a card.</summary>
     private const float CardRatio = 0.2f;
 
@@ -54,7 +57,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     {
         var primitives = new MeshData[SlotCount];
         primitives[Cube] = BuildCube();
-        primitives[Plane] = BuildPlane();
+        primitives[Plane] = BuildPlane(PlaneCells);
         primitives[Cylinder] = BuildCylinder(10, 1f, caps: true);
         primitives[Cone] = BuildCylinder(10, 0f, caps: true);
         primitives[Sphere] = BuildSphere(6, 10);
@@ -64,7 +67,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         primitives[CardX] = BuildCard(0);
         primitives[CardY] = BuildCard(1);
         primitives[CardZ] = BuildCard(2);
-        primitives[ShadowQuad] = BuildPlane();
+        primitives[ShadowQuad] = BuildPlane(1);
         primitives[CylinderPlain] = BuildCylinder(8, 1f, caps: true);
         primitives[ConePlain] = BuildCylinder(8, 0f, caps: true);
         primitives[CubeLow] = BuildLowCube();
@@ -228,17 +231,28 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         return d;
     }
 
-    private static MeshData BuildPlane()
+    /// <summary>
+    /// A unit square facing +y, cut into cells: light is worked out at the corners, and the
+    /// ground and the road are long enough for the rim and the sun's fall-off to need them.
+    /// </summary>
+    private static MeshData BuildPlane(int cells)
     {
         var d = new MeshData();
         var n = Vector3.UnitY;
+        for (int i = 0; i <= cells; i++)
+            for (int j = 0; j <= cells; j++)
+            {
+                float u = (float)i / cells, v = (float)j / cells;
+                d.Vertex(new Vector3(u - 0.5f, 0, v - 0.5f), n, new Vector2(u, v));
+            }
         // Seen from above (+y), corners turn counter-clockwise about +y: x then -z.
-        int i0 = d.Vertex(new Vector3(-0.5f, 0, -0.5f), n, new Vector2(0, 0));
-        int i1 = d.Vertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 1));
-        int i2 = d.Vertex(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 1));
-        int i3 = d.Vertex(new Vector3(0.5f, 0, -0.5f), n, new Vector2(1, 0));
-        d.Triangle(i0, i1, i2);
-        d.Triangle(i0, i2, i3);
+        for (int i = 0; i < cells; i++)
+            for (int j = 0; j < cells; j++)
+            {
+                int i0 = i * (cells + 1) + j, i1 = i0 + 1, i2 = i1 + cells + 1, i3 = i0 + cells + 1;
+                d.Triangle(i0, i1, i2);
+                d.Triangle(i0, i2, i3);
+            }
         return d;
     }
 

@@ -10,5 +10,9 @@ namespace VolleyRun.Platform.RaylibBackend.Window;
 /// </summary>
 public static class WindowLauncher
 {
-    public static IHostBackend? Open(string title, int w, int h, GameLog log) => WindowBackend.Open(title, w, h, log);
+    public static IHostBackend? Open(string title, int w, int h, GameLog log)
+    {
+        CodeWarmer.Start();
+        return WindowBackend.Open(title, w, h, log);
+    }
 }
