@@ -81,8 +81,13 @@ public sealed class SquadLabels : Component
             float size = label.ScreenSize(s.Z, uiScale);
             order[count++] = new Number
             {
-                x = s.X, y = s.Y, w = label.text.Length * DigitWidth * size, h = size,
-                level = Math.Abs(army[i].level), depth = s.Z, index = managedCount - 1,
+                x = s.X,
+                y = s.Y,
+                w = label.text.Length * DigitWidth * size,
+                h = size,
+                level = Math.Abs(army[i].level),
+                depth = s.Z,
+                index = managedCount - 1,
             };
         }
         InsertionSort.Sort(order.AsSpan(0, count), new NearerFirst());
