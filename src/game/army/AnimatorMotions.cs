@@ -19,6 +19,16 @@ public static class AnimatorMotions
     public const string Dying = "Dying";
     public const string Happy = "Happy";
     public const string Waving = "AGIA_Other_waving_arm_01";
+    /// <summary>The squad's celebration at a win.</summary>
+    public const string Cheer = "Cheer";
+
+    /// <summary>One hop and a rest; the squad's ranks take their hops in turn within it.</summary>
+    public const float CheerPeriod = 0.8f;
+    public const float CheerHopSeconds = 0.4f;
+    /// <summary>A third of an archer's height, so the hop reads under the win card.</summary>
+    public const float CheerHopHeight = 0.1f;
+    /// <summary>How far back the archer leans at the top, lifting the bow it holds out in front.</summary>
+    public const float CheerLeanDegrees = 28f;
 
     /// <summary>Matches the squad's shot interval so each kick lands with a volley.</summary>
     public const float RecoilPeriod = 0.5f;
@@ -42,6 +52,7 @@ public static class AnimatorMotions
         AnimatorMotion.Register(Dying, DyingPose);
         AnimatorMotion.Register(Happy, HappyPose);
         AnimatorMotion.Register(Waving, WavingPose);
+        AnimatorMotion.Register(Cheer, CheerPose);
     }
 
     /// <summary>Slow breathing: a tiny rise and a nod.</summary>
@@ -108,6 +119,19 @@ public static class AnimatorMotions
     {
         float phase = MathF.Tau * 0.9f * t;
         return Make(0f, 0.01f * MathF.Abs(MathF.Sin(phase)), 0f, 0f, 0f, 12f * MathF.Sin(phase));
+    }
+
+    /// <summary>
+    /// A hop with the bow thrown up at the top, then a rest, over and over; before its time
+    /// comes round (a negative time) the archer stands still, so a squad can hop in turn.
+    /// </summary>
+    public static Pose CheerPose(float t)
+    {
+        if (t < 0f) return Pose.Identity;
+        float p = t % CheerPeriod / CheerHopSeconds;
+        if (p >= 1f) return Pose.Identity;
+        float height = 4f * p * (1f - p);
+        return Make(0f, CheerHopHeight * height, 0f, -CheerLeanDegrees * MathF.Sin(MathF.PI * p), 0f, 0f);
     }
 
     private static Pose Make(float x, float y, float z, float pitch, float yaw, float roll) =>

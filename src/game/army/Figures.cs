@@ -16,6 +16,8 @@ public static class Figures
 {
     public const float SoldierHeight = 0.3f;
     public const float EnemyHeight = 0.58f;
+    /// <summary>Where a soldier's level number floats over its feet.</summary>
+    public static readonly Vector3 SoldierLabelOffset = new(0, 0.43f, 0);
 
     private static readonly Color skin = Color.Hex(0xF2C6A0);
     private static readonly Color wood = Color.Hex(0x8B5A2B);
@@ -62,7 +64,7 @@ public static class Figures
         label.fontSize = 22f;
         label.color = Color.White;
         label.outline = tunic.Scale(0.55f).WithAlpha(240);
-        label.offset = new Vector3(0, 0.43f, 0);
+        label.offset = SoldierLabelOffset;
         return root;
     }
 

@@ -119,6 +119,8 @@ public static class GameScene
         var player = runner.AddComponent<Player>();
         player.moveSpeed = RunnerSpeed;
         var shoot = runner.AddComponent<Shoot>();
+        runner.AddComponent<SquadCheer>();
+        runner.AddComponent<SquadLabels>();
         var trigger = runner.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         // Narrow, so a runner in the middle passes between the two gates of a pair.

@@ -104,6 +104,7 @@ public sealed class FiguresTests
     [InlineData("Dying")]
     [InlineData("Happy")]
     [InlineData("AGIA_Other_waving_arm_01")]
+    [InlineData("Cheer")]
     public void Motion_is_registered_moves_and_allocates_nothing(string state)
     {
         AnimatorMotions.RegisterAll();

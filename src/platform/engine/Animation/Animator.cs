@@ -25,10 +25,13 @@ public sealed class Animator : Component
         set { model = value; restTaken = false; }
     }
 
-    public void Play(string state)
+    public void Play(string state) => Play(state, 0f);
+
+    /// <summary>Plays a state as if it had been in it for this long; a negative time holds the rest pose until it comes round.</summary>
+    public void Play(string state, float startTime)
     {
         currentState = state;
-        stateTime = 0f;
+        stateTime = startTime;
         playCount++;
         motion = AnimatorMotion.Find(state);
     }

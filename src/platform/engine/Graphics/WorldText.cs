@@ -21,6 +21,9 @@ public sealed class WorldText : Component
     /// <summary>Drawn over the world: solids in front do not hide it (brief pops, not names of things).</summary>
     public bool onTop;
 
+    /// <summary>Height of the letters in screen pixels at this depth, for an interface drawn at this scale.</summary>
+    public float ScreenSize(float depth, float uiScale) => fontSize * uiScale * Math.Clamp(5f / depth, 0.35f, 3f);
+
     public string text
     {
         get

@@ -466,7 +466,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             var label = labels[i].text;
             var s = scene.cameras.WorldToScreen(labels[i].position, w, h);
             if (s.Z <= 0.05f) continue;
-            float size = label.fontSize * uiScale * Math.Clamp(5f / s.Z, 0.35f, 3f);
+            float size = label.ScreenSize(s.Z, uiScale);
             if (size < 4f) continue;
             var m = Raylib.MeasureTextEx(font, label.text, size, 1f);
             var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
