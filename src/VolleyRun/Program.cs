@@ -3,6 +3,7 @@ using VolleyRun.Levels;
 using VolleyRun.Platform.Hosting;
 using VolleyRun.Platform.RaylibBackend.Window;
 using VolleyRun.Diagnostics;
+using VolleyRun.Lab;
 
 namespace VolleyRun;
 
@@ -10,7 +11,14 @@ public static class Program
 {
     public const int RenderProbeInstances = 3454;
 
-    public static int Main(string[] args) => GameHost.Run(args, new GameDefinition
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == LabWorker.Option) return LabWorker.Serve(Definition);
+        if (args.Contains(Simulation.Option)) return Simulation.Run(args);
+        return GameHost.Run(args, Definition);
+    }
+
+    public static readonly GameDefinition Definition = new()
     {
         title = "Volley Run",
         commandName = "volleyrun",
@@ -31,5 +39,5 @@ public static class Program
             ["render-probe"] = s => RenderStressScene.BuildProbe(s, RenderProbeInstances),
         },
         benches = { ["frameloop"] = FrameLoopStress.Build, ["combat"] = CombatStress.Build, ["soak"] = LevelSoak.BuildBench },
-    });
+    };
 }

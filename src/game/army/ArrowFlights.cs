@@ -39,6 +39,7 @@ internal sealed class ArrowFlights
             if (target != null)
             {
                 target.Hit(b.soldierLevel * b.soldierLevel * shoot.damage);
+                shoot.arrowsHit++;
                 SoundManager.Instance.PlaySound(SoundManager.Instance.boxHitSound);
             }
         }

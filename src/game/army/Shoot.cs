@@ -31,6 +31,9 @@ public sealed class Shoot : Singleton<Shoot>
     public int requiredCountForMerge = 3;
     public bool mergeRequired;
     public bool shootingActive = true;
+    /// <summary>Arrows loosed, and those that landed on a crate or an enemy, since the scene was built.</summary>
+    public int arrowsFired;
+    public int arrowsHit;
 
     private readonly ArrowFlights arrows;
     private readonly VolleyFiring firing;

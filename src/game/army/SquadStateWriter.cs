@@ -18,5 +18,7 @@ public static class SquadStateWriter
         w.WriteNumber("arrowCount", shoot.arrowCount);
         w.WriteNumber("damage", shoot.damage);
         w.WriteNumber("bulletsInFlight", shoot.bulletsInFlight);
+        w.WriteNumber("arrowsFired", shoot.arrowsFired);
+        w.WriteNumber("arrowsHit", shoot.arrowsHit);
     }
 }

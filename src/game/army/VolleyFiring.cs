@@ -65,6 +65,7 @@ internal sealed class VolleyFiring
             b.targetPosition = arrow.transform.position + new Vector3(0, 0.1f, range);
         }
         arrows.bullets.Add(b);
+        shoot.arrowsFired++;
         b.soldierLevel = s.level;
         float flight = shoot.shootSpeed - 0.01f * b.soldierLevel;
         // An aimed arrow flies across to its enemy; a straight one only along the track.

@@ -24,6 +24,14 @@ public static class GameStateWriter
         w.WriteNumber("levelCount", lm.levels.Length);
         w.WriteNumber("coinCount", gm.coinCount.Value);
 
+        if (lm.watcher != null)
+        {
+            // Only while files are watched: the refused edits, as the screen shows them.
+            w.WriteStartArray("levelProblems");
+            foreach (var p in lm.watcher.problems) w.WriteStringValue(p);
+            w.WriteEndArray();
+        }
+
         EconomyStateWriter.Write(w);
         RunnerStateWriter.Write(w);
         SquadStateWriter.Write(w);

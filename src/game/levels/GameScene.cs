@@ -48,6 +48,8 @@ public static class GameScene
 
         var levelsRoot = new GameObject(scene, "Levels");
         levelManager.levels = LevelBuilder.BuildAll(scene, files, levelsRoot.transform);
+        if (scene.settings.ContainsKey("watch"))
+            levelManager.watcher = LevelWatcher.Build(scene, files, levelsRoot.transform, scene.Find("Canvas")!);
         levelManager.tutorialObject = tutorial;
 
         var gameCam = new GameObject(scene, "gameCam").AddComponent<VirtualCamera>();

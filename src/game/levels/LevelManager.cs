@@ -20,6 +20,8 @@ public sealed class LevelManager : Component
     public ReactiveProperty<int> currentLevelIndex = null!;
     public VirtualCamera[] cameras = Array.Empty<VirtualCamera>();
     public GameObject? tutorialObject;
+    /// <summary>Set when level files are watched: changed ones are rebuilt before each start.</summary>
+    public LevelWatcher? watcher;
 
     public static LevelManager Instance => m_instance!;
 
@@ -66,6 +68,7 @@ public sealed class LevelManager : Component
 
     public void StartLevel()
     {
+        watcher?.Refresh(this);
         if (tutorialObject != null) tutorialObject.SetActive(realLevel == 0);
         if (cameras.Length > 0) cameras[0].enabled = true;
         currentLevel.gameObject.SetActive(true);

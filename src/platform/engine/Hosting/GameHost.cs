@@ -21,6 +21,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2213", Justification = "borrowed standard output")]
     private readonly TextWriter output;
     private Scene? scene;
+    private InputRecorder? recorder;
     private bool pointerHeld;
     private Vector2 pointerPosition;
     private Vector2? pendingTap;
@@ -45,7 +46,13 @@ public sealed class GameHost : IScriptTarget, IDisposable
         this.output = output;
     }
 
-    public static int Run(string[] args, GameDefinition game)
+    public static int Run(string[] args, GameDefinition game) => Run(args, game, Console.In, Console.Out);
+
+    /// <summary>
+    /// Runs with another standard input and output: `--script -` reads its lines from
+    /// <paramref name="input"/> as they come, and the log and state lines go to <paramref name="output"/>.
+    /// </summary>
+    public static int Run(string[] args, GameDefinition game, TextReader input, TextWriter output)
     {
         var options = HostOptions.Parse(args, game.canvasWidth, game.canvasHeight, out var error);
         var usage = HostOptions.Usage(game.commandName, game.canvasWidth, game.canvasHeight);
@@ -62,11 +69,11 @@ public sealed class GameHost : IScriptTarget, IDisposable
         }
         if (options.bench != null) return BenchRunner.Run(options, game);
 
-        if (!TryLoadScript(options, game, out var script)) return 2;
+        if (!TryLoadScript(options, game, input, out var script)) return 2;
 
         string dataDir = options.dataDir ?? DataPaths.DefaultDataDir(game.commandName);
         var log = new GameLog { warningPrefix = game.messagePrefix };
-        var stdout = Console.Out;
+        var stdout = output;
         log.AttachConsole(stdout);
         log.AttachFile(DataPaths.LogFile(dataDir, game.commandName));
         var seed = options.seed ?? RandomSource.SeedFromClock();
@@ -77,21 +84,24 @@ public sealed class GameHost : IScriptTarget, IDisposable
             Console.Error.WriteLine(game.messagePrefix + "cannot open a window (no display?); try --headless");
             return 1;
         }
-        var clock = backend.CreateClock();
+        // A recorded run steps on the simulated clock, as its replay will.
+        var clock = options.record != null ? new GameClock(GameClock.SimulatedEpoch) : backend.CreateClock();
         var prefs = PrefsStore.Open(DataPaths.PrefsFile(dataDir), log, () => clock.utcNow);
         var services = CreateServices(options, game, backend, clock, log, prefs, seed, dataDir);
         using var host = new GameHost(options, services, backend, stdout);
+        if (options.record != null && script == null && backend.hasDevices)
+            host.recorder = new InputRecorder(RecordHeader(options, game, seed, backend, dataDir));
         return host.Loop(game, script);
     }
 
     /// <summary>Reads the script named on the command line; false (with the message written) when it cannot be used.</summary>
-    private static bool TryLoadScript(HostOptions options, GameDefinition game, out ScriptRunner? script)
+    private static bool TryLoadScript(HostOptions options, GameDefinition game, TextReader input, out ScriptRunner? script)
     {
         script = null;
         if (options.script == null) return true;
         if (options.script == "-")
         {
-            script = ScriptRunner.FromStream(Console.In);
+            script = ScriptRunner.FromStream(input);
             return true;
         }
         string[] lines;
@@ -117,11 +127,30 @@ public sealed class GameHost : IScriptTarget, IDisposable
         return game.openWindow(game.title, w, h, log);
     }
 
+    /// <summary>How to replay the recording; the data folder it started from is copied beside it.</summary>
+    private static List<string> RecordHeader(HostOptions options, GameDefinition game, int seed, IHostBackend backend, string dataDir)
+    {
+        var start = options.record + ".data";
+        Directory.CreateDirectory(start);
+        foreach (var name in new[] { DataPaths.PrefsFileName, "remote-config.json" })
+        {
+            var from = Path.Combine(dataDir, name);
+            if (File.Exists(from)) File.Copy(from, Path.Combine(start, name), true);
+        }
+        string levels = options.levelsDir != null ? $" --levels {options.levelsDir}" : "";
+        return new List<string>
+        {
+            $"recorded by {game.commandName} --record: seed {seed}, screen {backend.width}x{backend.height}, {options.fps} frames a second",
+            $"replay: cp -r {start} DATA && {game.commandName} --headless --seed {seed} --screen {backend.width}x{backend.height} --fps {options.fps}{levels} --data-dir DATA --script {options.record}",
+        };
+    }
+
     private static SceneServices CreateServices(HostOptions options, GameDefinition game, IHostBackend backend, GameClock clock, GameLog log, PrefsStore prefs, int seed, string dataDir)
     {
         var input = new InputState { screenWidth = backend.width, screenHeight = backend.height };
         var settings = new Dictionary<string, string> { [DataFolder.SettingKey] = Path.GetFullPath(dataDir) };
         if (options.levelsDir != null) settings["levels"] = Path.GetFullPath(options.levelsDir);
+        if (options.watch) settings["watch"] = "on";
         return new SceneServices { clock = clock, input = input, canvasWidth = game.canvasWidth, canvasHeight = game.canvasHeight, log = log, prefs = prefs, random = new RandomSource(seed), audio = backend.audio, settings = settings };
     }
 
@@ -168,7 +197,8 @@ public sealed class GameHost : IScriptTarget, IDisposable
             if (live)
             {
                 backend.ReadInput(services.input);
-                dt = Math.Clamp(backend.frameTime, 0f, 0.1f);
+                if (recorder == null) dt = Math.Clamp(backend.frameTime, 0f, 0.1f);
+                else recorder.Frame(services.input, backend.focused, backend.minimised);
             }
             else FeedScriptInput();
             ReportApplicationState(live);
@@ -178,8 +208,24 @@ public sealed class GameHost : IScriptTarget, IDisposable
             ReleaseScriptKeys();
             backend.Draw(scene, null);
         }
+        if (recorder != null) WriteRecording();
         services.prefs.Save();
         return code;
+    }
+
+    // The end state goes to the output too, to compare with the replay's.
+    private void WriteRecording()
+    {
+        try
+        {
+            File.WriteAllLines(options.record!, recorder!.Finish());
+            Console.Error.WriteLine($"recorded {recorder.frames} frames to {options.record}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write the recording {options.record}: {e.Message}");
+        }
+        Output("state: " + StateJson());
     }
 
     private void OnSignal(PosixSignalContext context)

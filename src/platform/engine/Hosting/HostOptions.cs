@@ -21,12 +21,17 @@ public sealed class HostOptions
     /// <summary>Level files to play instead of the shipped ones.</summary>
     public string? levelsDir { get; private set; }
     public int benchFrames { get; private set; } = 600;
+    /// <summary>Where the window run writes what the player did as a script; null records nothing.</summary>
+    public string? record { get; private set; }
+    /// <summary>Reload a changed level file of --levels at the next start.</summary>
+    public bool watch { get; private set; }
     public bool help { get; private set; }
 
     /// <summary>The usage text for the game's command and reference canvas.</summary>
     public static string Usage(string command, int canvasWidth, int canvasHeight) =>
         "usage: " + command + " [--headless] [--script FILE|-] [--seed N] [--data-dir DIR] [--screen WxH] [--fps N]\n" +
-        "                 [--levels DIR] [--scene NAME] [--bench NAME [--frames N]]\n" +
+        "                 [--levels DIR [--watch]] [--record FILE] [--scene NAME] [--bench NAME [--frames N]]\n" +
+        "       " + command + " --simulate [--levels DIR] [--level FILE] [--runs N] [--indices A..B] [--out DIR] [--seed N]\n" +
         "  --headless      run without a window on a simulated clock\n" +
         "  --script FILE   run the commands of FILE (- reads standard input)\n" +
         "  --seed N        seed of the shared random generator (default: from the clock)\n" +
@@ -34,6 +39,9 @@ public sealed class HostOptions
         "  --screen WxH    virtual screen size of a headless run (default " + canvasWidth + "x" + canvasHeight + ")\n" +
         "  --fps N         simulated frames per second of a headless run (default 60)\n" +
         "  --levels DIR    play the level files of DIR instead of the shipped ones\n" +
+        "  --watch         with --levels: a level file changed on disk is played from the next start\n" +
+        "  --record FILE   in the window: write what the player does as a script --script replays\n" +
+        "  --simulate      the balance lab: bots play the levels headless (--simulate --help)\n" +
         "  --scene NAME    run another scene (placeholder: the platform's self-check scene)\n" +
         "  --bench NAME    run a benchmark scene headless and print its frame cost";
 
@@ -96,6 +104,11 @@ public sealed class HostOptions
                     o.levelsDir = Next();
                     if (string.IsNullOrWhiteSpace(o.levelsDir)) { error = "--levels needs a folder"; return null; }
                     break;
+                case "--record":
+                    o.record = Next();
+                    if (string.IsNullOrWhiteSpace(o.record)) { error = "--record needs a file name"; return null; }
+                    break;
+                case "--watch": o.watch = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) { error = "--frames needs a positive whole number"; return null; }
                     o.benchFrames = n;
@@ -105,6 +118,8 @@ public sealed class HostOptions
                     return null;
             }
         }
+        if (o.record != null && (o.headless || o.script != null)) { error = "--record writes what the player does in the window; it cannot be used with --headless or --script"; return null; }
+        if (o.watch && o.levelsDir == null) { error = "--watch needs --levels DIR"; return null; }
         return o;
     }
 }

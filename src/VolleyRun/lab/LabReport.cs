@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text;
+
+namespace VolleyRun.Lab;
+
+/// <summary>runs.csv with every run, and report.md with the tables per level and bot and along the sequence.</summary>
+public static class LabReport
+{
+    public const string LevelsPass = "levels";
+    public const string SequencePass = "sequence";
+
+    public static string Csv(IEnumerable<RunRow> rows)
+    {
+        var sb = new StringBuilder("pass,bot,run,seed,index,level,won,seconds,squadAtFinish,squadAtWin,levelSum,maxLevel,arrowsFired,arrowsHit,gold\n");
+        foreach (var r in rows)
+        {
+            var x = r.result;
+            sb.Append(CultureInfo.InvariantCulture,
+                $"{r.pass},{r.bot},{r.run},{r.seed},{x.index},{Quote(x.level)},{(x.won ? 1 : 0)},{x.seconds:0.###},{x.squadAtFinish},{x.squadAtWin},{x.levelSum},{x.maxLevel},{x.arrowsFired},{x.arrowsHit},{x.gold}\n");
+        }
+        return sb.ToString();
+    }
+
+    private static string Quote(string s) => s.Contains(',') || s.Contains('"') ? "\"" + s.Replace("\"", "\"\"") + "\"" : s;
+
+    /// <summary>The figures of one level and bot over its runs.</summary>
+    public sealed record Summary(string level, int index, BotKind bot, int runs, int wins, double p10, double p50, double p90,
+        double squadAtFinish, double squadAtWin, double maxLevel, double fired, double hit, double gold);
+
+    public static Summary Summarise(string level, int index, BotKind bot, IReadOnlyList<LevelResult> runs)
+    {
+        var wins = runs.Where(r => r.won).Select(r => r.seconds).ToList();
+        double Mean(Func<LevelResult, double> f) => runs.Count == 0 ? double.NaN : runs.Average(f);
+        return new Summary(level, index, bot, runs.Count, wins.Count, Percentiles.Of(wins, 10), Percentiles.Of(wins, 50), Percentiles.Of(wins, 90),
+            Mean(r => r.squadAtFinish), Mean(r => r.squadAtWin), Mean(r => r.maxLevel), Mean(r => r.arrowsFired), Mean(r => r.arrowsHit), Mean(r => r.gold));
+    }
+
+    public static List<Summary> ByLevel(IEnumerable<RunRow> rows, string pass) =>
+        rows.Where(r => r.pass == pass)
+            .GroupBy(r => (r.result.index, r.result.level, r.bot))
+            .OrderBy(g => g.Key.index).ThenBy(g => g.Key.bot)
+            .Select(g => Summarise(g.Key.level, g.Key.index, g.Key.bot, g.Select(r => r.result).ToList()))
+            .ToList();
+
+    public static string Markdown(IReadOnlyList<RunRow> rows, string command, TimeSpan wall, long frames, double gameSeconds, int workers, IReadOnlyList<string> curveProblems, bool curveChecked, IReadOnlyList<string> plots)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("# Balance lab report");
+        sb.AppendLine();
+        sb.AppendLine(Inv($"`{command}`"));
+        sb.AppendLine();
+        sb.AppendLine(Inv($"{rows.Count} level runs, {frames:N0} frames ({gameSeconds:N0} game seconds) in {wall.TotalSeconds:F1} s on {workers} workers: {gameSeconds / Math.Max(0.001, wall.TotalSeconds) / workers:F0} game seconds per wall second per worker."));
+        sb.AppendLine();
+        if (curveChecked)
+        {
+            sb.AppendLine("## Curve");
+            sb.AppendLine();
+            if (curveProblems.Count == 0) sb.AppendLine("Every level holds its bounds.");
+            foreach (var p in curveProblems) sb.AppendLine("- " + p);
+            sb.AppendLine();
+        }
+        var levels = ByLevel(rows, LevelsPass);
+        if (levels.Count > 0)
+        {
+            sb.AppendLine("## Levels");
+            sb.AppendLine();
+            sb.AppendLine("Times are game seconds from the start button to the win, over the runs won; squads and the rest are means over all runs.");
+            sb.AppendLine();
+            Table(sb, levels);
+        }
+        var sequence = ByLevel(rows, SequencePass);
+        if (sequence.Count > 0)
+        {
+            sb.AppendLine("## Endless sequence");
+            sb.AppendLine();
+            sb.AppendLine("The levels in a row from the first index, the squad carried over as in play; a run ends at its first level not won.");
+            sb.AppendLine();
+            Table(sb, sequence);
+        }
+        if (plots.Count > 0)
+        {
+            sb.AppendLine("## Plots");
+            sb.AppendLine();
+            foreach (var p in plots) sb.AppendLine($"![{Path.GetFileNameWithoutExtension(p)}]({p})");
+        }
+        return sb.ToString();
+    }
+
+    private static void Table(StringBuilder sb, IEnumerable<Summary> rows)
+    {
+        sb.AppendLine("| index | level | bot | wins | time p10 | p50 | p90 | squad at finish | squad at win | top soldier level | arrows fired | hit | gold |");
+        sb.AppendLine("|---:|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var s in rows)
+            sb.AppendLine(Inv($"| {s.index} | {s.level} | {s.bot} | {s.wins}/{s.runs} | {S(s.p10)} | {S(s.p50)} | {S(s.p90)} | {s.squadAtFinish:F1} | {s.squadAtWin:F1} | {s.maxLevel:F1} | {s.fired:F0} | {s.hit:F0} | {s.gold:F0} |"));
+        sb.AppendLine();
+    }
+
+    private static string S(double v) => double.IsNaN(v) ? "–" : v.ToString("F1", CultureInfo.InvariantCulture);
+
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using VolleyRun.Levels;
+using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Storage;
+
+namespace VolleyRun.Lab;
+
+/// <summary>
+/// `volleyrun --simulate`: every bot plays every level a number of runs (and the endless sequence
+/// when asked), on every core; then the report, the CSV, the plots and the curve check.
+/// Exit code 0, 1 when a level leaves its bounds or a run fails, 2 for a bad option, 3 for bad files.
+/// </summary>
+public static class Simulation
+{
+    public const string Option = "--simulate";
+
+    public static int Run(string[] args)
+    {
+        var o = LabOptions.Parse(args, out var error);
+        if (o == null)
+        {
+            Console.Error.WriteLine("volleyrun: " + error);
+            Console.Error.WriteLine(LabOptions.Usage);
+            return 2;
+        }
+        var outDir = Path.GetFullPath(o.outDir);
+        Directory.CreateDirectory(outDir);
+        string levelsDir;
+        IReadOnlyList<(string path, LevelFile file)> files;
+        try
+        {
+            levelsDir = o.levelFile != null ? OneLevelFolder(o.levelFile, outDir) : Path.GetFullPath(o.levelsDir ?? GameScene.DefaultLevelsFolder);
+            files = LevelFileLoader.LoadAll(levelsDir);
+        }
+        catch (SceneBuildException e)
+        {
+            Console.Error.WriteLine("volleyrun: " + e.Message);
+            return 3;
+        }
+        CurveBounds? curve = null;
+        string? curvePath = o.curveFile ?? (o.levelsDir == null && o.levelFile == null ? Path.Combine(Path.GetDirectoryName(levelsDir)!, CurveBounds.FileName) : null);
+        if (curvePath != null && (o.curveFile != null || File.Exists(curvePath)))
+        {
+            curve = CurveBounds.Load(curvePath, out var curveError);
+            if (curve == null)
+            {
+                Console.Error.WriteLine("volleyrun: " + curveError);
+                return 3;
+            }
+        }
+
+        var jobs = Jobs(o, levelsDir, files.Count, outDir);
+        var clock = Stopwatch.StartNew();
+        var pool = new LabPool(o.workers, Console.Error);
+        var outcomes = pool.Run(jobs);
+        clock.Stop();
+        if (pool.workerErrors.Length > 0) File.WriteAllText(Path.Combine(outDir, "workers.log"), pool.workerErrors.ToString());
+
+        var rows = new List<RunRow>();
+        var failures = new List<string>();
+        var byId = outcomes.ToDictionary(x => x.id);
+        foreach (var job in jobs)
+        {
+            var outcome = byId[job.id];
+            if (outcome.error != null) failures.Add($"{job.bot} bot, run {job.run}, indices {job.firstIndex}..{job.lastIndex}: {outcome.error}");
+            string pass = job.firstIndex == job.lastIndex && !IsSequence(o, job) ? LabReport.LevelsPass : LabReport.SequencePass;
+            foreach (var level in outcome.levels) rows.Add(new RunRow(pass, job.bot, job.run, job.seed, level));
+        }
+        var problems = curve == null ? new List<string>() : CurveCheck.Problems(curve, rows);
+        File.WriteAllText(Path.Combine(outDir, "runs.csv"), LabReport.Csv(rows));
+        var plots = o.noPlots ? new List<string>() : LabPlots.Write(rows, outDir);
+        long frames = outcomes.Sum(x => x.frames);
+        double gameSeconds = outcomes.Sum(x => x.gameSeconds);
+        var command = "volleyrun " + string.Join(' ', args);
+        File.WriteAllText(Path.Combine(outDir, "report.md"), LabReport.Markdown(rows, command, clock.Elapsed, frames, gameSeconds, Math.Min(o.workers, jobs.Count), problems, curve != null, plots));
+
+        Console.WriteLine(FormattableString.Invariant($"lab: {jobs.Count} runs, {frames} frames, {gameSeconds:F0} game seconds in {clock.Elapsed.TotalSeconds:F1} s on {Math.Min(o.workers, jobs.Count)} workers; report in {Path.Combine(outDir, "report.md")}"));
+        foreach (var f in failures) Console.Error.WriteLine("volleyrun: run failed: " + f);
+        foreach (var p in problems) Console.Error.WriteLine("volleyrun: curve: " + p);
+        return failures.Count == 0 && problems.Count == 0 ? 0 : 1;
+    }
+
+    private static bool IsSequence(LabOptions o, LabJob job) => o.indices is { } i && job.firstIndex == i.first && job.lastIndex == i.last && job.id >= SequenceIds;
+
+    private const int SequenceIds = 1_000_000;
+
+    // The one file in a folder of its own, for the game reads a folder of levels.
+    private static string OneLevelFolder(string file, string outDir)
+    {
+        if (!File.Exists(file)) throw new SceneBuildException($"{Path.GetFileName(file)}: file not found ({file})");
+        var dir = Path.Combine(outDir, "level");
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+        return dir;
+    }
+
+    /// <summary>Each level of the first pass by each bot, then the sequence runs; the longest go first so the cores finish together.</summary>
+    public static List<LabJob> Jobs(LabOptions o, string levelsDir, int levelCount, string outDir)
+    {
+        var jobs = new List<LabJob>();
+        string? Save(string name) => o.saveScripts ? Path.Combine(outDir, "runs", name) : null;
+        if (o.indices is { } seq)
+        {
+            int id = SequenceIds;
+            foreach (var bot in Enum.GetValues<BotKind>())
+                for (int run = 0; run < o.runs; run++)
+                    jobs.Add(new LabJob { id = id++, levelsDir = levelsDir, firstIndex = seq.first, lastIndex = seq.last, bot = bot, run = run, seed = o.seed + run, saveDir = Save($"sequence-{bot}-{run}".ToLowerInvariant()) });
+        }
+        int n = 0;
+        for (int level = 0; level < levelCount; level++)
+            foreach (var bot in Enum.GetValues<BotKind>())
+                for (int run = 0; run < o.runs; run++)
+                    jobs.Add(new LabJob { id = n++, levelsDir = levelsDir, firstIndex = level, lastIndex = level, bot = bot, run = run, seed = o.seed + run, saveDir = Save($"level{level:D2}-{bot}-{run}".ToLowerInvariant()) });
+        return jobs;
+    }
+
+    /// <summary>The shipped content folder, for a test or a tool that wants the campaign's curve.</summary>
+    public static string ShippedCurve => Path.Combine(ContentFiles.ShippedFolder(""), CurveBounds.FileName);
+}
