@@ -29,7 +29,12 @@ public sealed class BoxManager : Component
             }
             return;
         }
-        foreach (var box in boxes) box.gameObject.SetActive(false);
+        // The boxes not drawn give their captives back, so a placer holds one captive however often it draws.
+        foreach (var box in boxes)
+        {
+            box.gameObject.SetActive(false);
+            box.ReleaseCaptive();
+        }
         if (boxes.Length == 0) return;
         var chosen = boxes[GameRandom.Range(0, boxes.Length)];
         soldier = chosen.GetComponentInChildren<Soldier>();

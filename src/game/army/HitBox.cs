@@ -47,6 +47,14 @@ public sealed class HitBox : Component, IHittable
         character.GetComponent<Animator>()?.Play(AnimatorMotions.Idle);
     }
 
+    /// <summary>Returns the captive waiting on the box to its pool.</summary>
+    public void ReleaseCaptive()
+    {
+        if (character == null) return;
+        ObjectPool.Return(character);
+        character = null;
+    }
+
     public void SetHealth(int _health)
     {
         health = _health;

@@ -2,6 +2,7 @@ using System.Numerics;
 using VolleyRun.Army;
 using VolleyRun.Core;
 using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 
@@ -20,6 +21,9 @@ public sealed class Level : Component
 
     /// <summary>Where the level came from (its file), for messages and the state dump.</summary>
     public string source = "";
+
+    /// <summary>The level's look; its light and air go to the scene whenever the level is shown.</summary>
+    public LevelTheme theme = LevelThemes.Meadow;
 
     public static Level currentLevel => LevelManager.Instance.currentLevel;
 
@@ -52,6 +56,7 @@ public sealed class Level : Component
     {
         layoutNumber++;
         gameObject.SetActive(true);
+        theme.ApplyTo(Atmosphere.Of(gameObject.scene));
         endObjectsEnemiesRoot.SetActive(false);
         foreach (var placer in boxRoot.GetComponentsInChildren<BoxManager>(true)) placer.PlaceBoxes();
         foreach (var pair in upgradesRoot.GetComponentsInChildren<GateManager>(true)) pair.SetupGates();

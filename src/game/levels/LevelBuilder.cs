@@ -30,14 +30,6 @@ public static class LevelBuilder
     public const float GroundBehindStart = 4f;
 
     private static readonly Quaternion facingRunner = MathUtil.FromEuler(0, 180, 0);
-    private static readonly Color road = Color.Hex(0xA7B3C2);
-    private static readonly Color roadSide = Color.Hex(0x6E7B8C);
-    private static readonly Color arena = Color.Hex(0xE2B77E);
-    private static readonly Color arenaSide = Color.Hex(0xA9784A);
-    private static readonly Color grass = Color.Hex(0x74C25C);
-    private static readonly Color grassStripe = Color.Hex(0x66B54F);
-    private static readonly Color kerbRed = Color.Hex(0xE5483B);
-    private static readonly Color kerbWhite = Color.Hex(0xF4F6F8);
     private static readonly Color leftGateColor = Color.Hex(0x3BA4FF);
     private static readonly Color rightGateColor = Color.Hex(0x34D399);
     /// <summary>The grass lies this far below the road, so the track stands out as a raised runway.</summary>
@@ -66,8 +58,9 @@ public static class LevelBuilder
         root.SetActive(false);
         var level = root.AddComponent<Level>();
         level.source = source;
+        level.theme = LevelThemes.For(file);
 
-        BuildTrack(scene, file, root.transform);
+        BuildTrack(scene, file, level.theme, root.transform);
 
         level.boxRoot = new GameObject(scene, "Boxes", root.transform);
         for (int i = 0; i < file.boxPlacers.Length; i++)
@@ -98,7 +91,7 @@ public static class LevelBuilder
 
     // Track ------------------------------------------------------------------------------
 
-    private static void BuildTrack(Scene scene, LevelFile file, Transform parent)
+    private static void BuildTrack(Scene scene, LevelFile file, LevelTheme theme, Transform parent)
     {
         var track = new GameObject(scene, "Track", parent);
         var t = track.transform;
@@ -110,18 +103,18 @@ public static class LevelBuilder
         // The runway: a slab whose top is the road, standing on the grass.
         const float SlabTop = -0.004f;
         float slabHeight = GrassDrop + SlabTop;
-        Solid(scene, t, "roadSlab", new Vector3(TrackWidth + 0.2f, slabHeight, finish - start), new Vector3(0, -GrassDrop + slabHeight * 0.5f, (start + finish) * 0.5f), roadSide);
-        Solid(scene, t, "arenaSlab", new Vector3(TrackWidth + 0.2f, slabHeight, end - finish), new Vector3(0, -GrassDrop + slabHeight * 0.5f, (finish + end) * 0.5f), arenaSide);
-        Flat(scene, t, "road", new Vector3(TrackWidth, 1f, finish - start), new Vector3(0, 0, (start + finish) * 0.5f), road);
-        Flat(scene, t, "arena", new Vector3(TrackWidth, 1f, end - finish), new Vector3(0, 0, (finish + end) * 0.5f), arena);
-        BuildKerbs(scene, t, start, end, half);
+        Solid(scene, t, "roadSlab", new Vector3(TrackWidth + 0.2f, slabHeight, finish - start), new Vector3(0, -GrassDrop + slabHeight * 0.5f, (start + finish) * 0.5f), theme.trackSide);
+        Solid(scene, t, "arenaSlab", new Vector3(TrackWidth + 0.2f, slabHeight, end - finish), new Vector3(0, -GrassDrop + slabHeight * 0.5f, (finish + end) * 0.5f), theme.arenaSide);
+        Flat(scene, t, "road", new Vector3(TrackWidth, 1f, finish - start), new Vector3(0, 0, (start + finish) * 0.5f), theme.track);
+        Flat(scene, t, "arena", new Vector3(TrackWidth, 1f, end - finish), new Vector3(0, 0, (finish + end) * 0.5f), theme.arena);
+        BuildKerbs(scene, t, theme, start, end, half);
         Solid(scene, t, "startLine", new Vector3(TrackWidth, 0.008f, 0.08f), new Vector3(0, 0.004f, 0.3f), Color.White);
 
         // Dashed lanes split the road in thirds, so the player can read where a box stands.
         var lanes = new GameObject(scene, "laneMarks", t);
         const float DashEvery = 1.6f;
         const float DashLength = 0.6f;
-        var dash = Color.Hex(0xF8FAFC);
+        var dash = theme.laneDash;
         for (float z = 1f; z + DashLength < finish; z += DashEvery)
         {
             Solid(scene, lanes.transform, "dash", new Vector3(0.04f, 0.006f, DashLength), new Vector3(-TrackWidth / 6f, 0.003f, z + DashLength * 0.5f), dash);
@@ -129,12 +122,12 @@ public static class LevelBuilder
         }
 
         BuildFinishLine(scene, finish, t);
-        BuildGrass(scene, t, start - 6f, end + 12f);
-        BuildScenery(scene, t, file.name, start - 6f, end + 12f, half + 0.1f);
+        BuildGrass(scene, t, theme, start - 6f, end + 12f);
+        LevelScenery.Build(scene, t, theme, file.name, start - 6f, end + 12f, half + 0.1f, -GrassDrop);
     }
 
     /// <summary>Red and white kerbs along both edges of the runway.</summary>
-    private static void BuildKerbs(Scene scene, Transform parent, float start, float end, float half)
+    private static void BuildKerbs(Scene scene, Transform parent, LevelTheme theme, float start, float end, float half)
     {
         var kerbs = new GameObject(scene, "kerbs", parent);
         const float Piece = 0.4f;
@@ -142,7 +135,7 @@ public static class LevelBuilder
         float piece = (end - start) / n;
         for (int i = 0; i < n; i++)
         {
-            var color = i % 2 == 0 ? kerbRed : kerbWhite;
+            var color = i % 2 == 0 ? theme.kerb : theme.kerbAlt;
             float z = start + piece * (i + 0.5f);
             Solid(scene, kerbs.transform, "kerb", new Vector3(0.1f, 0.05f, piece), new Vector3(-half - 0.05f, 0.025f, z), color);
             Solid(scene, kerbs.transform, "kerb", new Vector3(0.1f, 0.05f, piece), new Vector3(half + 0.05f, 0.025f, z), color);
@@ -150,94 +143,14 @@ public static class LevelBuilder
     }
 
     /// <summary>Mown grass: broad bands of two greens across the field.</summary>
-    private static void BuildGrass(Scene scene, Transform parent, float from, float to)
+    private static void BuildGrass(Scene scene, Transform parent, LevelTheme theme, float from, float to)
     {
         var field = new GameObject(scene, "grass", parent);
         const float Width = 16f;
-        Flat(scene, field.transform, "field", new Vector3(Width, 1f, to - from), new Vector3(0, -GrassDrop, (from + to) * 0.5f), grass);
+        Flat(scene, field.transform, "field", new Vector3(Width, 1f, to - from), new Vector3(0, -GrassDrop, (from + to) * 0.5f), theme.grass);
         const float Band = 1.2f;
         for (float z = from; z < to; z += Band * 2f)
-            Flat(scene, field.transform, "stripe", new Vector3(Width, 1f, Band), new Vector3(0, -GrassDrop + 0.004f, z + Band * 0.5f), grassStripe);
-    }
-
-    // Scenery ----------------------------------------------------------------------------
-
-    private static readonly Color trunk = Color.Hex(0x8A5A35);
-    private static readonly Color[] leaves = { Color.Hex(0x3FA34D), Color.Hex(0x58B947), Color.Hex(0x2F8F46), Color.Hex(0x7BC74D) };
-    private static readonly Color pine = Color.Hex(0x2E7D4F);
-    private static readonly Color hedge = Color.Hex(0x3E9B45);
-    private static readonly Color fence = Color.Hex(0xFFF8EE);
-    private static readonly Color[] flowers = { Color.Hex(0xFF6B8B), Color.Hex(0xFFD23F), Color.Hex(0xFFFFFF), Color.Hex(0xB388FF) };
-
-    /// <summary>
-    /// A fence along the runway, hedges behind it and trees beyond, laid out from the level's name
-    /// so a level always looks the same and two levels look different. Visual only: no colliders.
-    /// </summary>
-    private static void BuildScenery(Scene scene, Transform parent, string seedText, float from, float to, float edge)
-    {
-        var root = new GameObject(scene, "scenery", parent).transform;
-        uint seed = 2166136261u;
-        foreach (char ch in seedText) seed = (seed ^ ch) * 16777619u;
-        float y = -GrassDrop;
-
-        for (int side = -1; side <= 1; side += 2)
-        {
-            // A white rail fence close to the runway.
-            float fx = side * (edge + 0.3f);
-            var rails = new GameObject(scene, "fence", root).transform;
-            Solid(scene, rails, "rail", new Vector3(0.025f, 0.03f, to - from), new Vector3(fx, y + 0.22f, (from + to) * 0.5f), fence);
-            Solid(scene, rails, "rail", new Vector3(0.025f, 0.03f, to - from), new Vector3(fx, y + 0.12f, (from + to) * 0.5f), fence);
-            for (float z = from; z < to; z += 0.7f)
-                Solid(scene, rails, "post", new Vector3(0.045f, 0.3f, 0.045f), new Vector3(fx, y + 0.15f, z), fence);
-
-            // Clipped hedges with gaps, and a few flowers in front of them.
-            float hx = side * (edge + 0.75f);
-            for (float z = from; z < to;)
-            {
-                float length = 1.2f + Next(ref seed) * 1.6f;
-                float height = 0.22f + Next(ref seed) * 0.12f;
-                var h = Solid(scene, root, "hedge", new Vector3(0.42f, height, length), new Vector3(hx, y + height * 0.5f, z + length * 0.5f), hedge.Scale(0.92f + Next(ref seed) * 0.16f));
-                h.castShadow = true;
-                if (Next(ref seed) < 0.6f)
-                    Solid(scene, root, "flower", new Vector3(0.07f, 0.07f, 0.07f), new Vector3(hx - side * 0.3f, y + 0.04f, z + Next(ref seed) * length), flowers[(int)(Next(ref seed) * flowers.Length) % flowers.Length], Shape.Sphere);
-                z += length + 0.25f + Next(ref seed) * 0.6f;
-            }
-
-            // Trees: round ones and pines, in two loose rows.
-            for (float z = from; z < to; z += 0.9f + Next(ref seed) * 0.9f)
-            {
-                float x = side * (edge + 1.35f + Next(ref seed) * 2.8f);
-                float size = 0.75f + Next(ref seed) * 0.6f;
-                var tree = new GameObject(scene, "tree", root).transform;
-                tree.localPos = new Vector3(x, y, z);
-                if (Next(ref seed) < 0.7f) RoundTree(scene, tree, size, leaves[(int)(Next(ref seed) * leaves.Length) % leaves.Length], ref seed);
-                else PineTree(scene, tree, size);
-            }
-        }
-    }
-
-    private static void RoundTree(Scene scene, Transform tree, float size, Color color, ref uint seed)
-    {
-        Solid(scene, tree, "trunk", new Vector3(0.09f, 0.45f, 0.09f) * size, new Vector3(0, 0.225f * size, 0), trunk, Shape.Cylinder);
-        var crown = Solid(scene, tree, "crown", new Vector3(0.62f, 0.58f, 0.62f) * size, new Vector3(0, 0.68f * size, 0), color, Shape.Sphere);
-        crown.castShadow = true;
-        float dx = (Next(ref seed) - 0.5f) * 0.3f;
-        Solid(scene, tree, "crownTop", new Vector3(0.42f, 0.4f, 0.42f) * size, new Vector3(dx * size, 0.92f * size, 0.05f * size), color.Scale(1.1f), Shape.Sphere);
-    }
-
-    private static void PineTree(Scene scene, Transform tree, float size)
-    {
-        Solid(scene, tree, "trunk", new Vector3(0.08f, 0.3f, 0.08f) * size, new Vector3(0, 0.15f * size, 0), trunk, Shape.Cylinder);
-        var low = Solid(scene, tree, "needlesLow", new Vector3(0.6f, 0.55f, 0.6f) * size, new Vector3(0, 0.5f * size, 0), pine, Shape.Cone);
-        low.castShadow = true;
-        Solid(scene, tree, "needlesHigh", new Vector3(0.44f, 0.5f, 0.44f) * size, new Vector3(0, 0.85f * size, 0), pine.Scale(1.12f), Shape.Cone);
-    }
-
-    /// <summary>The next number in [0, 1) of a small generator that lays out the scenery.</summary>
-    private static float Next(ref uint state)
-    {
-        state = state * 1664525u + 1013904223u;
-        return (state >> 8) / 16777216f;
+            Flat(scene, field.transform, "stripe", new Vector3(Width, 1f, Band), new Vector3(0, -GrassDrop + 0.004f, z + Band * 0.5f), theme.grassStripe);
     }
 
     /// <summary>The ground runs on past the track's end to whatever stands beyond it.</summary>
@@ -441,10 +354,10 @@ public static class LevelBuilder
     // Solids -----------------------------------------------------------------------------
 
     /// <summary>A patch of ground: flat, and what the figures' shadows fall on.</summary>
-    private static void Flat(Scene scene, Transform parent, string name, Vector3 size, Vector3 at, Color color) =>
+    internal static void Flat(Scene scene, Transform parent, string name, Vector3 size, Vector3 at, Color color) =>
         Solid(scene, parent, name, size, at, color, Shape.Plane).receiveShadow = true;
 
-    private static MeshRenderer Solid(Scene scene, Transform parent, string name, Vector3 size, Vector3 at, Color color, Shape shape = Shape.Cube)
+    internal static MeshRenderer Solid(Scene scene, Transform parent, string name, Vector3 size, Vector3 at, Color color, Shape shape = Shape.Cube)
     {
         var obj = new GameObject(scene, name, parent);
         obj.transform.localPos = at;

@@ -52,7 +52,7 @@ public static class LevelFileLoader
         Converters = { new JsonStringEnumConverter() },
     };
 
-    private static readonly string[] rootFields = { "name", "trackLength", "finishLine", "boxPlacers", "gatePairs", "enemies", "saveCharacter" };
+    private static readonly string[] rootFields = { "name", "trackLength", "finishLine", "boxPlacers", "gatePairs", "enemies", "saveCharacter", "theme", "palette" };
     private static readonly string[] placerFields = { "fullBoxSet", "min", "max", "boxes" };
     private static readonly string[] pointFields = { "x", "z" };
     private static readonly string[] gateFields = { "z", "gateOptions" };
@@ -164,6 +164,25 @@ public static class LevelFileLoader
                 x = ReadFloat(save, "saveCharacter", "x", source),
                 z = ReadFloat(save, "saveCharacter", "z", source),
             };
+        }
+        if (root.TryGetProperty("theme", out var theme))
+        {
+            if (theme.ValueKind != JsonValueKind.String)
+                throw Fail(source, "theme", $"must be one of {string.Join(", ", LevelThemes.Names)} (got {Describe(theme)})");
+            file.theme = theme.GetString();
+        }
+
+        if (root.TryGetProperty("palette", out var palette))
+        {
+            RequireObject(palette, "palette", source);
+            CheckProperties(palette, "palette", LevelPalette.Fields, source);
+            file.palette = new LevelPalette();
+            foreach (var name in LevelPalette.Fields)
+            {
+                if (!palette.TryGetProperty(name, out var v)) continue;
+                if (v.ValueKind != JsonValueKind.String) throw Fail(source, "palette." + name, $"must be a colour written \"#RRGGBB\" (got {Describe(v)})");
+                file.palette[name] = v.GetString();
+            }
         }
         return file;
     }
@@ -382,12 +401,24 @@ public static class LevelFileLoader
             if (enemy.health < 1) throw Fail(source, path + ".health", $"must be at least 1 (got {enemy.health})");
         }
 
+        if (file.theme is { } theme && LevelThemes.Named(theme) == null)
+            throw Fail(source, "theme", $"unknown theme (expected one of: {string.Join(", ", LevelThemes.Names)}) (got {Quoted(theme)})");
+        if (file.palette is { } palette)
+            CheckPalette(palette, source);
+
         if (file.saveCharacter is { } save)
         {
             CheckX(save.x, "saveCharacter", source);
             if (!(save.z >= 0f && save.z <= file.trackLength))
                 throw Fail(source, "saveCharacter.z", $"must be between 0 and trackLength ({F(file.trackLength)}) (got {F(save.z)})");
         }
+    }
+
+    private static void CheckPalette(LevelPalette p, string source)
+    {
+        foreach (var name in LevelPalette.Fields)
+            if (p[name] is { } value && !LevelThemes.TryParseColour(value, out _))
+                throw Fail(source, "palette." + name, $"must be a colour written \"#RRGGBB\" (got {Quoted(value)})");
     }
 
     private static void CheckX(float x, string path, string source)

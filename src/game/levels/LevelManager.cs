@@ -46,6 +46,14 @@ public sealed class LevelManager : Component
         m_referenceCount--;
     }
 
+    // The menu already stands in the light of the level it offers.
+    protected override void Start() => currentLevelIndex.Subscribe(_ => ShowTheme()).AddTo(this);
+
+    private void ShowTheme()
+    {
+        if (levels.Length > 0) currentLevel.theme.ApplyTo(Atmosphere.Of(gameObject.scene));
+    }
+
     private void SetDefaultVariables()
     {
         int stored = Prefs.GetInt("Level", 0);

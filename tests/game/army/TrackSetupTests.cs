@@ -121,6 +121,22 @@ public sealed class TrackSetupTests
         Assert.Equal(1, f.pools.CountOut("SoldierLevel_1") - 6);
     }
 
+    [Fact]
+    public void A_single_set_holds_one_captive_however_often_it_draws()
+    {
+        var (f, placer) = Placer(5, levelIndex: 4, squadSize: 6);
+        using var _ = f;
+        placer.fullBoxSet = false;
+
+        // Level after level the draw lands on other boxes; the ones left standing hidden let their captive go.
+        for (int draw = 0; draw < 40; draw++) placer.PlaceBoxes();
+
+        Assert.Equal(1, f.pools.CountOut("SoldierLevel_1") - 6);
+        var shown = Assert.Single(placer.boxes, b => b.gameObject.activeSelf);
+        Assert.NotNull(shown.character);
+        Assert.All(placer.boxes.Where(b => b != shown), b => Assert.Null(b.character));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -7,15 +7,16 @@ namespace VolleyRun.Game.Tests.Levels;
 /// <summary>
 /// Every finale ends with the enemies shot down: wherever the runner stands, whatever squad it
 /// brings, at any level index up to 1,000 over the shipped levels. The quick sweep takes each
-/// shipped level at indices from its first pass to the 166th, turning through the runner
+/// shipped level at indices from its first pass to the 34th (index 1,019 at most), turning through the runner
 /// positions and squads; VOLLEYRUN_FULL_SWEEP=1 plays every combination.
 /// </summary>
 [Collection("scene")]
 public sealed class FinaleSweepTests
 {
     private static readonly float[] RunnerXs = { -0.9f, -0.45f, 0f, 0.45f, 0.9f };
-    private static readonly int[] Passes = { 0, 6, 41, 100, 165 };
-    private const int ShippedLevels = 6;
+    // With thirty levels a pass is thirty indices: the last pass sampled reaches past index 1,000.
+    private static readonly int[] Passes = { 0, 1, 8, 20, 33 };
+    private const int ShippedLevels = 30;
 
     private readonly ITestOutputHelper output;
 

@@ -88,6 +88,18 @@ public sealed class LevelFileLoaderTests : IDisposable
     [InlineData("{ " + Track + ", 'enemies': [ { 'x': 0, '\\ud800': 1 } ] }", "enemies[0]: a name holds an escaped unpaired surrogate")]
     [InlineData("{ 'trackLength': 1000.5, 'finishLine': 20 }", "trackLength: must be at most 1000 (got 1000.5)")]
     [InlineData("{ 'trackLength': 2147483648, 'finishLine': 20 }", "trackLength: must be at most 1000 (got 2.1474836E+09)")]
+    // the look
+    [InlineData("{ " + Track + ", 'theme': 'jungle' }", "theme: unknown theme (expected one of: meadow, forest, autumn, desert, canyon, beach, snow, night, sunset) (got \"jungle\")")]
+    [InlineData("{ " + Track + ", 'theme': 'Snow' }", "theme: unknown theme (expected one of: meadow")]
+    [InlineData("{ " + Track + ", 'theme': 3 }", "theme: must be one of meadow, forest, autumn, desert, canyon, beach, snow, night, sunset (got 3)")]
+    [InlineData("{ " + Track + ", 'thema': 'snow' }", "thema: unknown property (did you mean 'theme'?)")]
+    [InlineData("{ " + Track + ", 'palette': 'red' }", "palette: must be an object (got \"red\")")]
+    [InlineData("{ " + Track + ", 'palette': { 'gras': '#112233' } }", "palette.gras: unknown property (did you mean 'grass'?)")]
+    [InlineData("{ " + Track + ", 'palette': { 'sky': '#112233' } }", "palette.sky: unknown property (expected one of: track, trackSide, arena, kerb, kerbAlt, grass, grassStripe, skyTop, skyHorizon)")]
+    [InlineData("{ " + Track + ", 'palette': { 'grass': '112233' } }", "palette.grass: must be a colour written \"#RRGGBB\" (got \"112233\")")]
+    [InlineData("{ " + Track + ", 'palette': { 'kerb': '#12345' } }", "palette.kerb: must be a colour written \"#RRGGBB\" (got \"#12345\")")]
+    [InlineData("{ " + Track + ", 'palette': { 'track': '#GG0000' } }", "palette.track: must be a colour written \"#RRGGBB\" (got \"#GG0000\")")]
+    [InlineData("{ " + Track + ", 'palette': { 'skyTop': 0 } }", "palette.skyTop: must be a colour written \"#RRGGBB\" (got 0)")]
     public void Bad_file_is_rejected_naming_file_and_field(string json, string expected)
     {
         string message = LoadError("03-zigzag.json", json);

@@ -23,7 +23,7 @@ public sealed class LevelVisualsTests
         }
         """, "levels/visuals.json");
 
-    private static List<GameObject> Descendants(GameObject root)
+    internal static List<GameObject> Descendants(GameObject root)
     {
         var all = new List<GameObject> { root };
         for (int i = 0; i < all.Count; i++)

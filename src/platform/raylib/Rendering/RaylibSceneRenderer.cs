@@ -40,7 +40,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private const float LabelLift = 0.3f;
 
     private readonly GameLog log;
-    private readonly SceneLighting light = SceneLighting.Daylight;
+    private SceneLighting light = SceneLighting.Daylight;
     private readonly Dictionary<long, InstancedMeshBatch> batchByKey = new();
     private readonly List<InstancedMeshBatch> batches = new();
     private readonly List<Transform> roots = new();
@@ -105,6 +105,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             return;
         }
 
+        light = SceneLighting.Of(Atmosphere.Find(scene));
         Raylib.ClearBackground(light.skyHorizon.ToRaylib());
         DrawSky(scene, w, h);
 

@@ -28,4 +28,8 @@ internal readonly record struct SceneLighting(
         fogStart: 14f,
         fogEnd: 34f,
         groundColor: Color.Hex(0x6DBE5A));
+
+    /// <summary>The scene's own light and air, or the afternoon when it set none.</summary>
+    public static SceneLighting Of(Atmosphere? a) => a == null ? Daylight : new(
+        a.sunDirection, a.sunColor, a.skyAmbient, a.groundAmbient, a.skyTop, a.skyHorizon, a.fogColor, a.fogStart, a.fogEnd, a.groundColor);
 }
