@@ -97,8 +97,13 @@ public static class LabPlots
             }
         }
         plot.Axes.Bottom.SetTicks(levels.Select((_, i) => (double)i).ToArray(), levels.Select(l => ShortName(l.Key.level)).ToArray());
-        plot.Axes.Bottom.TickLabelStyle.Rotation = levels.Count > 8 ? 45 : 0;
-        plot.Axes.Bottom.TickLabelStyle.Alignment = levels.Count > 8 ? Alignment.MiddleLeft : Alignment.UpperCenter;
+        if (levels.Count > 8)
+        {
+            // Slanted names hang from their ticks, with room kept for them below the axis.
+            plot.Axes.Bottom.TickLabelStyle.Rotation = -45;
+            plot.Axes.Bottom.TickLabelStyle.Alignment = Alignment.MiddleRight;
+            plot.Axes.Bottom.MinimumSize = 170;
+        }
         plot.ShowLegend(Alignment.UpperLeft);
         return plot;
     }
