@@ -41,8 +41,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     private readonly GameLog log;
     private readonly SceneLighting light = SceneLighting.Daylight;
-    private readonly Dictionary<long, InstancedMeshBatch> batchByKey = new();
-    private readonly List<InstancedMeshBatch> batches = new();
+    // A played level with its win uses a few hundred keys, most of them particle shades.
+    private readonly InstancedBatchSet batches = new(spareBatches: 384, spareInstances: 32, retireAfterFrames: 600);
     private readonly List<Transform> roots = new();
     private readonly BlobLayout blobs = new();
     private readonly LabelOcclusion occlusion = new();
@@ -144,7 +144,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     private void Gather(Scene scene)
     {
-        for (int i = 0; i < batches.Count; i++) batches[i].Clear();
+        batches.BeginFrame();
         blobs.Clear();
         labelCount = 0;
         roots.Clear();
@@ -252,17 +252,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         return true;
     }
 
-    private InstancedMeshBatch BatchFor(int slot, Color color, float emissive)
-    {
-        long key = InstancedMeshBatch.KeyOf(slot, color, emissive);
-        if (!batchByKey.TryGetValue(key, out var batch))
-        {
-            batch = new InstancedMeshBatch(slot, color, emissive);
-            batchByKey.Add(key, batch);
-            batches.Add(batch);
-        }
-        return batch;
-    }
+    private InstancedMeshBatch BatchFor(int slot, Color color, float emissive) => batches.For(slot, color, emissive);
 
     private void AddParticles(ParticleEffect p)
     {
@@ -368,7 +358,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             0, 0, GroundSize, MathF.Round(position.Z),
             0, 0, 0, 1));
 
-        for (int i = 0; i < batches.Count; i++)
+        for (int i = 0; i < batches.count; i++)
         {
             var b = batches[i];
             if (b.count == 0 || b.translucent) continue;
@@ -379,7 +369,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         shadows!.Draw(meshes![ShapeMeshes.ShadowQuad], shadowColor, blobs);
         if (blobs.count > 0) { drawCalls++; instancesDrawn += blobs.count; }
-        for (int i = 0; i < batches.Count; i++)
+        for (int i = 0; i < batches.count; i++)
         {
             var b = batches[i];
             if (b.count == 0 || !b.translucent) continue;
