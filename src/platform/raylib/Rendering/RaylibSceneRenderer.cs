@@ -358,6 +358,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
             0, 0, GroundSize, MathF.Round(position.Z),
             0, 0, 0, 1));
 
+        // Opaque parts need no blending: without it the software rasteriser writes their pixels
+        // without reading the colour buffer back.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < batches.count; i++)
         {
             var b = batches[i];
@@ -365,6 +368,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             DrawBatch(b);
         }
 
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shadows!.Draw(meshes![ShapeMeshes.ShadowQuad], shadowColor, blobs);
@@ -415,7 +419,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
             for (int pass = 0; pass < 2; pass++)
             {
                 // The opaque pass, then the translucent one: no depth writes, no culling.
-                if (pass == 1) { Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
+                if (pass == 0) Rlgl.DisableColorBlend();
+                else { Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
                 var color = pass == 0 ? solid : seeThrough;
                 lit!.Draw(mesh, warmTransforms, 1, color, 0f);
                 if (MergedMeshDrawer.Suits(mesh, warmTransforms.Length))
