@@ -361,11 +361,16 @@ internal sealed class RaylibSceneRenderer : IDisposable
         // Opaque parts need no blending: without it the software rasteriser writes their pixels
         // without reading the colour buffer back.
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < batches.count; i++)
+        // The ground and the road last: where figures stand on them the depth test turns their
+        // pixels away before they are shaded.
+        for (int flat = 0; flat < 2; flat++)
         {
-            var b = batches[i];
-            if (b.count == 0 || b.translucent) continue;
-            DrawBatch(b);
+            for (int i = 0; i < batches.count; i++)
+            {
+                var b = batches[i];
+                if (b.count == 0 || b.translucent || (b.meshSlot == ShapeMeshes.Plane) != (flat == 1)) continue;
+                DrawBatch(b);
+            }
         }
 
         Rlgl.EnableColorBlend();
