@@ -24,6 +24,8 @@ public static class FrameLoopStress
             o.AddComponent<MeshRenderer>().size = c.size;
             if (i % 3 == 0) o.AddComponent<StressBobber>();
         }
+        // Every bobber's tween, and as many followers started by completions in one frame.
+        scene.tweens.Reserve(2 * ((Objects + 2) / 3));
         var probe = new GameObject(scene, "probe");
         probe.AddComponent<StressProbe>();
         var trigger = probe.AddComponent<BoxCollider>();

@@ -27,6 +27,17 @@ public sealed class TweenRunner
 
     public int count => active.Count;
 
+    /// <summary>
+    /// Makes room for this many tweens at once, so that a frame where many chained completions
+    /// land together (each old tween still listed while its follower starts) grows nothing.
+    /// </summary>
+    public void Reserve(int tweens)
+    {
+        active.EnsureCapacity(tweens);
+        free.EnsureCapacity(tweens);
+        for (int i = active.Count + free.Count; i < tweens; i++) free.Push(new Tween());
+    }
+
     internal Tween Create(Tween.TweenKind kind, Transform target, Vector3 to, float duration)
     {
         var t = free.Count > 0 ? free.Pop() : new Tween();

@@ -9,18 +9,19 @@ namespace VolleyRun.Platform.RaylibBackend.Rendering;
 /// </summary>
 internal sealed class InstancedMeshBatch
 {
-    private Matrix4x4[] transforms = new Matrix4x4[16];
+    private Matrix4x4[] transforms;
 
-    public InstancedMeshBatch(int meshSlot, Color color, float emissive)
+    public InstancedMeshBatch(int meshSlot, Color color, float emissive, int capacity = 16)
     {
-        this.meshSlot = meshSlot;
-        this.color = color;
-        this.emissive = emissive;
+        transforms = new Matrix4x4[capacity];
+        Retarget(meshSlot, color, emissive);
     }
 
-    public int meshSlot { get; }
-    public Color color { get; }
-    public float emissive { get; }
+    public int meshSlot { get; private set; }
+    public Color color { get; private set; }
+    public float emissive { get; private set; }
+    /// <summary>Frames in a row this batch was gathered empty.</summary>
+    public int idleFrames { get; set; }
     public bool translucent => color.a < 255;
     public int count { get; private set; }
     public Matrix4x4[] instances => transforms;
@@ -33,6 +34,16 @@ internal sealed class InstancedMeshBatch
     }
 
     public void Clear() => count = 0;
+
+    /// <summary>Gives a spare batch, with the room it has, to another mesh and colour.</summary>
+    public void Retarget(int meshSlot, Color color, float emissive)
+    {
+        this.meshSlot = meshSlot;
+        this.color = color;
+        this.emissive = emissive;
+        count = 0;
+        idleFrames = 0;
+    }
 
     /// <summary>The key a renderer's batch is found by: mesh slot, colour and glow.</summary>
     public static long KeyOf(int meshSlot, Color color, float emissive)

@@ -41,8 +41,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     private readonly GameLog log;
     private SceneLighting light = SceneLighting.Daylight;
-    private readonly Dictionary<long, InstancedMeshBatch> batchByKey = new();
-    private readonly List<InstancedMeshBatch> batches = new();
+    // A played level with its win uses a few hundred keys, most of them particle shades.
+    private readonly InstancedBatchSet batches = new(spareBatches: 384, spareInstances: 32, retireAfterFrames: 600);
     private readonly List<Transform> roots = new();
     private readonly BlobLayout blobs = new();
     private readonly LabelOcclusion occlusion = new();
@@ -145,7 +145,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     private void Gather(Scene scene)
     {
-        for (int i = 0; i < batches.Count; i++) batches[i].Clear();
+        batches.BeginFrame();
         blobs.Clear();
         labelCount = 0;
         roots.Clear();
@@ -253,17 +253,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         return true;
     }
 
-    private InstancedMeshBatch BatchFor(int slot, Color color, float emissive)
-    {
-        long key = InstancedMeshBatch.KeyOf(slot, color, emissive);
-        if (!batchByKey.TryGetValue(key, out var batch))
-        {
-            batch = new InstancedMeshBatch(slot, color, emissive);
-            batchByKey.Add(key, batch);
-            batches.Add(batch);
-        }
-        return batch;
-    }
+    private InstancedMeshBatch BatchFor(int slot, Color color, float emissive) => batches.For(slot, color, emissive);
 
     private void AddParticles(ParticleEffect p)
     {
@@ -369,18 +359,27 @@ internal sealed class RaylibSceneRenderer : IDisposable
             0, 0, GroundSize, MathF.Round(position.Z),
             0, 0, 0, 1));
 
-        for (int i = 0; i < batches.Count; i++)
+        // Opaque parts need no blending: without it the software rasteriser writes their pixels
+        // without reading the colour buffer back.
+        Rlgl.DisableColorBlend();
+        // The ground and the road last: where figures stand on them the depth test turns their
+        // pixels away before they are shaded.
+        for (int flat = 0; flat < 2; flat++)
         {
-            var b = batches[i];
-            if (b.count == 0 || b.translucent) continue;
-            DrawBatch(b);
+            for (int i = 0; i < batches.count; i++)
+            {
+                var b = batches[i];
+                if (b.count == 0 || b.translucent || (b.meshSlot == ShapeMeshes.Plane) != (flat == 1)) continue;
+                DrawBatch(b);
+            }
         }
 
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shadows!.Draw(meshes![ShapeMeshes.ShadowQuad], shadowColor, blobs);
         if (blobs.count > 0) { drawCalls++; instancesDrawn += blobs.count; }
-        for (int i = 0; i < batches.Count; i++)
+        for (int i = 0; i < batches.count; i++)
         {
             var b = batches[i];
             if (b.count == 0 || !b.translucent) continue;
@@ -426,7 +425,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
             for (int pass = 0; pass < 2; pass++)
             {
                 // The opaque pass, then the translucent one: no depth writes, no culling.
-                if (pass == 1) { Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
+                if (pass == 0) Rlgl.DisableColorBlend();
+                else { Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
                 var color = pass == 0 ? solid : seeThrough;
                 lit!.Draw(mesh, warmTransforms, 1, color, 0f);
                 if (MergedMeshDrawer.Suits(mesh, warmTransforms.Length))

@@ -193,4 +193,31 @@ public sealed class TweenTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Reserved_room_covers_chained_completions_landing_in_one_frame()
+    {
+        const int chains = 200;
+        using var t = new TestScene();
+        var nodes = new Transform[chains];
+        for (int i = 0; i < chains; i++) nodes[i] = t.Object("o" + i).transform;
+        t.Load();
+        int landed = 0;
+        Action<object>? again = null;
+        again = s =>
+        {
+            landed++;
+            var tr = (Transform)s;
+            tr.DOMoveZ(tr.position.Z + 1f, 0.1f).OnComplete(again!, tr);
+        };
+        // Each old tween is still listed while its follower starts: the peak is twice the chains.
+        t.scene.tweens.Reserve(2 * chains);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var tr in nodes) tr.DOMoveZ(1f, 0.1f).OnComplete(again, tr);
+        t.Frames(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(landed >= 3 * chains, $"only {landed} completions");
+        Assert.Equal(chains, t.scene.tweens.count);
+    }
 }
