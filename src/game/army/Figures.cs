@@ -141,6 +141,7 @@ public static class Figures
     {
         var alongZ = Euler(90, 0, 0);
         var shaft = Color.Hex(0xFFD166);
+        var trail = Color.Hex(0xFFA62B);
         const CompositeMesh.DrawnAt Near = CompositeMesh.DrawnAt.Near;
         const CompositeMesh.DrawnAt Away = CompositeMesh.DrawnAt.MiddleAndFar;
         // Thousands fly at once, and the camera sees them from a few units off: beyond arm's
@@ -153,7 +154,10 @@ public static class Figures
     .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching, Near)
     .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, Near)
     .Add(Shape.Cone, new Vector3(0.075f, 0.4f, 0.045f), new Vector3(0, 0, 0.015f), Color.Hex(0xFFF3B0), Away, alongZ)
-    .Add(Shape.Cube, new Vector3(0.04f, 0.004f, 0.42f), new Vector3(0, -0.01f, -0.36f), Color.Hex(0xFFA62B), Away);
+    .Add(Shape.Cube, new Vector3(0.04f, 0.004f, 0.42f), new Vector3(0, -0.01f, -0.36f), trail, CompositeMesh.DrawnAt.Middle)
+    // Far off a shorter, thinner streak reads the same and spares pixels (any thinner and it
+    // would be drawn as a box, not a card: more corners).
+    .Add(Shape.Cube, new Vector3(0.025f, 0.004f, 0.3f), new Vector3(0, -0.01f, -0.3f), trail, CompositeMesh.DrawnAt.Far);
     }
 
     /// <summary>
