@@ -60,7 +60,8 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P))
+        // The pad's Start button pauses and resumes too, so a player on the pad alone can pause.
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P) || Input.GetPadButtonDown(PadButtons.Start))
         {
             if (isOpen) Resume();
             else Open(PauseCardMode.Pause);

@@ -139,6 +139,31 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_pads_start_button_pauses_and_resumes_a_level_on_its_own()
+    {
+        using var t = Game();
+        Tap(t, "startButton");
+        t.Frames(30);
+        var runner = t.scene.Find("Player")!.transform;
+
+        foreach (bool pausedAfter in new[] { true, false })
+        {
+            t.input.SetPad(true, Vector2.Zero, PadButtons.Start);
+            t.Frames(1);
+            Assert.Equal(pausedAfter, t.scene.clock.paused);
+            Assert.Equal(pausedAfter, Card.card.activeSelf);
+            // Held on, it does not toggle again.
+            t.Frames(10);
+            Assert.Equal(pausedAfter, t.scene.clock.paused);
+            t.input.SetPad(true, Vector2.Zero, PadButtons.None);
+            t.Frames(1);
+        }
+        var z = runner.position.Z;
+        t.Frames(10);
+        Assert.True(runner.position.Z > z, "the level runs on after the pad resumed it");
+    }
+
+    [Fact]
     public void Coming_back_to_the_window_leaves_the_level_paused_until_a_key()
     {
         using var t = Game();

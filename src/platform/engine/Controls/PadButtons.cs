@@ -11,4 +11,6 @@ public enum PadButtons
     DpadDown = 8,
     /// <summary>The lower of the four face buttons (A on most pads, the cross on some).</summary>
     South = 16,
+    /// <summary>The right one of the two small buttons in the middle (Start, Options or Menu).</summary>
+    Start = 32,
 }

@@ -13,7 +13,7 @@ public sealed class InputRecorder
 {
     private static readonly KeyCode[] keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
     private static readonly (PadButtons button, string name)[] padNames =
-        { (PadButtons.DpadLeft, "left"), (PadButtons.DpadRight, "right"), (PadButtons.DpadUp, "up"), (PadButtons.DpadDown, "down"), (PadButtons.South, "south") };
+        { (PadButtons.DpadLeft, "left"), (PadButtons.DpadRight, "right"), (PadButtons.DpadUp, "up"), (PadButtons.DpadDown, "down"), (PadButtons.South, "south"), (PadButtons.Start, "start") };
 
     private readonly List<string> lines = new();
     private readonly bool[] held = new bool[Enum.GetValues<KeyCode>().Length];

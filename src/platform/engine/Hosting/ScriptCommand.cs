@@ -83,7 +83,7 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
                 return new ScriptCommand(Verb.Pad, line, x: sx, y: sy);
             case "padbutton":
                 if (argc != 2 || !TryPadButton(parts[1], out var padButton) || parts[2] is not ("on" or "off"))
-                { error = "padbutton takes a button (left, right, up, down, south) and on or off"; return null; }
+                { error = "padbutton takes a button (left, right, up, down, south, start) and on or off"; return null; }
                 return new ScriptCommand(Verb.PadButton, line, count: (int)padButton, value: parts[2] == "on" ? 1f : 0f);
             case "quit":
                 if (argc != 0) { error = "quit takes no arguments"; return null; }
@@ -122,6 +122,7 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
             "up" => PadButtons.DpadUp,
             "down" => PadButtons.DpadDown,
             "south" => PadButtons.South,
+            "start" => PadButtons.Start,
             _ => PadButtons.None,
         };
         return button != PadButtons.None;

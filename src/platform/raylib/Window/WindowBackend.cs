@@ -94,6 +94,7 @@ public sealed class WindowBackend : IHostBackend
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) held |= PadButtons.DpadUp;
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) held |= PadButtons.DpadDown;
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) held |= PadButtons.South;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) held |= PadButtons.Start;
         input.SetPad(true, stick, held);
     }
 

@@ -21,7 +21,7 @@ public sealed class ScriptHeldInputCommandTests
     [InlineData("pad 0 0 0", "pad takes two numbers from -1 to 1")]
     [InlineData("pad on", "pad takes two numbers from -1 to 1")]
     [InlineData("padbutton south", "padbutton takes a button")]
-    [InlineData("padbutton start on", "padbutton takes a button")]
+    [InlineData("padbutton select on", "padbutton takes a button")]
     [InlineData("padbutton South on", "padbutton takes a button")]
     [InlineData("padbutton left yes", "padbutton takes a button")]
     public void A_malformed_held_key_or_pad_line_is_refused_by_its_number(string line, string problem)
@@ -51,6 +51,7 @@ public sealed class ScriptHeldInputCommandTests
     [InlineData("padbutton left on", PadButtons.DpadLeft, 1f)]
     [InlineData("padbutton right off", PadButtons.DpadRight, 0f)]
     [InlineData("padbutton south on", PadButtons.South, 1f)]
+    [InlineData("padbutton start on", PadButtons.Start, 1f)]
     public void A_pad_button_line_names_the_button_and_whether_it_is_held(string line, PadButtons button, float held)
     {
         var c = ScriptCommand.Parse(line, 1, out var error);
