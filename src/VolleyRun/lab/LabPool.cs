@@ -82,6 +82,7 @@ public sealed class LabPool
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(typeof(LabPool).Assembly.Location);
         psi.ArgumentList.Add(LabWorker.Option);
+        psi.Environment[LabWorker.ParentVariable] = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return Process.Start(psi)!;
     }
 }

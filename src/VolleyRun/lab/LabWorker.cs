@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using VolleyRun.Platform.Hosting;
@@ -21,6 +22,7 @@ public static class LabWorker
     /// <summary>Reads one job a line from standard input and answers one outcome a line on standard output.</summary>
     public static int Serve(GameDefinition game)
     {
+        LeaveWithParent();
         var output = Console.Out;
         string? line;
         while ((line = Console.In.ReadLine()) != null)
@@ -32,6 +34,26 @@ public static class LabWorker
             output.Flush();
         }
         return 0;
+    }
+
+    /// <summary>The lab's process id, handed to each worker it starts.</summary>
+    public const string ParentVariable = "VOLLEYRUN_LAB_PARENT";
+
+    // A worker whose lab was killed mid-job would otherwise play on until its job ends, which for
+    // a long sequence can be hours; it goes as soon as the lab does.
+    private static void LeaveWithParent()
+    {
+        if (!int.TryParse(Environment.GetEnvironmentVariable(ParentVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return;
+        Process parent;
+        try { parent = Process.GetProcessById(pid); }
+        catch (ArgumentException) { Environment.Exit(3); return; }
+        var watch = new Thread(() =>
+        {
+            parent.WaitForExit();
+            Environment.Exit(3);
+        })
+        { IsBackground = true, Name = "lab parent watch" };
+        watch.Start();
     }
 
     public static LabOutcome Play(LabJob job, GameDefinition game)

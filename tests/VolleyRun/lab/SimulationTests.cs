@@ -1,3 +1,4 @@
+using VolleyRun.Lab;
 using VolleyRun.Levels;
 using VolleyRun.Tests.Host;
 using VolleyRun.Testing;
@@ -45,6 +46,23 @@ public sealed class SimulationTests
             Assert.Equal((1200, 600), (png.width, png.height));
             Assert.True(DarkPixels(png, 0, png.width, 0, 35) > 200, plot + " has no title drawn");
         }
+    }
+
+    [Fact]
+    public void A_worker_whose_lab_is_gone_leaves_instead_of_playing_on()
+    {
+        // A stand-in lab that ends at once; the worker keeps its input open, so only the watch can end it.
+        using var lab = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "1") { UseShellExecute = false })!;
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameProcess.GameDll);
+        psi.ArgumentList.Add(LabWorker.Option);
+        psi.Environment[LabWorker.ParentVariable] = lab.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var worker = System.Diagnostics.Process.Start(psi)!;
+
+        bool ended = worker.WaitForExit(60_000);
+        if (!ended) worker.Kill();
+        Assert.True(ended, "the worker played on after its lab had gone");
+        Assert.Equal(3, worker.ExitCode);
     }
 
     private static int DarkPixels(PngImage png, int x0, int x1, int y0, int y1)
