@@ -12,8 +12,6 @@ namespace VolleyRun.Platform.Hosting;
 public sealed class InputRecorder
 {
     private static readonly KeyCode[] keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
-    private static readonly (PadButtons button, string name)[] padNames =
-        { (PadButtons.DpadLeft, "left"), (PadButtons.DpadRight, "right"), (PadButtons.DpadUp, "up"), (PadButtons.DpadDown, "down"), (PadButtons.South, "south"), (PadButtons.Start, "start") };
 
     private readonly List<string> lines = new();
     private readonly bool[] held = new bool[Enum.GetValues<KeyCode>().Length];
@@ -73,7 +71,7 @@ public sealed class InputRecorder
         if (!padConnected || input.padStick != padStick) Add("pad " + Number(input.padStick.X) + " " + Number(input.padStick.Y));
         padConnected = true;
         padStick = input.padStick;
-        foreach (var (button, name) in padNames)
+        foreach (var (button, name) in ScriptCommand.PadButtonNames)
             if ((input.padHeld & button) != (padButtons & button)) Add("padbutton " + name + ((input.padHeld & button) != 0 ? " on" : " off"));
         padButtons = input.padHeld;
     }

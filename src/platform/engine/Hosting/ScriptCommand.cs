@@ -83,7 +83,7 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
                 return new ScriptCommand(Verb.Pad, line, x: sx, y: sy);
             case "padbutton":
                 if (argc != 2 || !TryPadButton(parts[1], out var padButton) || parts[2] is not ("on" or "off"))
-                { error = "padbutton takes a button (left, right, up, down, south, start) and on or off"; return null; }
+                { error = padButtonProblem; return null; }
                 return new ScriptCommand(Verb.PadButton, line, count: (int)padButton, value: parts[2] == "on" ? 1f : 0f);
             case "quit":
                 if (argc != 0) { error = "quit takes no arguments"; return null; }
@@ -113,18 +113,21 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
         return IsDecimal(s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v >= -1f && v <= 1f;
     }
 
+    /// <summary>The pad buttons a script names, as `padbutton` reads them and the recorder writes them.</summary>
+    internal static readonly (PadButtons button, string name)[] PadButtonNames =
+    {
+        (PadButtons.DpadLeft, "left"), (PadButtons.DpadRight, "right"), (PadButtons.DpadUp, "up"),
+        (PadButtons.DpadDown, "down"), (PadButtons.South, "south"), (PadButtons.Start, "start"),
+    };
+
+    private static readonly string padButtonProblem =
+        "padbutton takes a button (" + string.Join(", ", PadButtonNames.Select(p => p.name)) + ") and on or off";
+
     private static bool TryPadButton(string name, out PadButtons button)
     {
-        button = name switch
-        {
-            "left" => PadButtons.DpadLeft,
-            "right" => PadButtons.DpadRight,
-            "up" => PadButtons.DpadUp,
-            "down" => PadButtons.DpadDown,
-            "south" => PadButtons.South,
-            "start" => PadButtons.Start,
-            _ => PadButtons.None,
-        };
+        button = PadButtons.None;
+        foreach (var (b, n) in PadButtonNames)
+            if (n == name) button = b;
         return button != PadButtons.None;
     }
 
