@@ -86,14 +86,14 @@ public sealed class LevelWatcher : Component
     internal static string Wrap(IReadOnlyList<string> messages)
     {
         var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
         foreach (var m in messages)
         {
-            var line = new System.Text.StringBuilder();
+            // A word longer than a line goes in pieces of a line each.
             foreach (var word in m.Split(' '))
-            {
-                for (int at = 0; at < word.Length || at == 0; at += LineLength)
+                for (int at = 0; at < word.Length; at += LineLength)
                 {
-                    var piece = word.Length <= LineLength ? word : word.Substring(at, Math.Min(LineLength, word.Length - at));
+                    var piece = word.Substring(at, Math.Min(LineLength, word.Length - at));
                     if (line.Length > 0 && line.Length + 1 + piece.Length > LineLength)
                     {
                         lines.Add(line.ToString());
@@ -101,10 +101,9 @@ public sealed class LevelWatcher : Component
                     }
                     if (line.Length > 0) line.Append(' ');
                     line.Append(piece);
-                    if (word.Length <= LineLength) break;
                 }
-            }
             if (line.Length > 0) lines.Add(line.ToString());
+            line.Clear();
         }
         if (lines.Count > MaxLines)
         {
