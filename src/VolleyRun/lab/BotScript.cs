@@ -218,7 +218,7 @@ public sealed class BotScript : TextReader
         level.upgradesRoot.GetComponentsInChildren(false, gates);
         foreach (var g in gates)
         {
-            if (g.gateUpgrade is not (Upgrades.Speed or Upgrades.Arrow or Upgrades.Damage)) continue;
+            if (!GateLook.DoesSomething(g.gateUpgrade)) continue;
             var p = g.transform.position;
             if (p.Z < z || p.Z > z + GateReach || p.Z >= bestZ) continue;
             bestZ = p.Z;

@@ -58,9 +58,6 @@ internal sealed class CampaignRun
         return new Result(true, t.scene.clock.time - start, atFinish, levels);
     }
 
-    /// <summary>The upgrades that change the squad's shooting.</summary>
-    private static bool Helps(Upgrades u) => u is Upgrades.Arrow or Upgrades.Damage or Upgrades.Speed;
-
     /// <summary>The x of the nearest crate still standing ahead, a helpful gate close ahead first, else the middle.</summary>
     private static float Target(Vector3 runner, HitBox[] boxes, Gate[] gates)
     {
@@ -77,7 +74,7 @@ internal sealed class CampaignRun
         }
         foreach (var g in gates)
         {
-            if (!g.gameObject.activeInHierarchy || !Helps(g.gateUpgrade)) continue;
+            if (!g.gameObject.activeInHierarchy || !GateLook.DoesSomething(g.gateUpgrade)) continue;
             var at = g.transform.position;
             float ahead = at.Z - runner.Z;
             if (ahead < 0f || ahead > 4f) continue;
