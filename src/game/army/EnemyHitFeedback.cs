@@ -30,9 +30,7 @@ public sealed class EnemyHitFeedback : Component
     private void EnsureParts()
     {
         if (parts.Length > 0 || model == null) return;
-        var found = new List<MeshRenderer>();
-        Collect(model, found);
-        parts = found.ToArray();
+        parts = model.gameObject.GetComponentsInChildren<MeshRenderer>(true);
         partColors = new Color[parts.Length];
         partGlow = new float[parts.Length];
         for (int i = 0; i < parts.Length; i++)
@@ -75,12 +73,5 @@ public sealed class EnemyHitFeedback : Component
             parts[i].color = on ? FlashColor : partColors[i];
             parts[i].emissive = on ? 0.75f : partGlow[i];
         }
-    }
-
-    private static void Collect(Transform node, List<MeshRenderer> into)
-    {
-        var r = node.gameObject.GetComponent<MeshRenderer>();
-        if (r != null) into.Add(r);
-        for (int i = 0; i < node.childCount; i++) Collect(node.GetChild(i), into);
     }
 }
