@@ -145,19 +145,14 @@ public static class Figures
         const CompositeMesh.DrawnAt Near = CompositeMesh.DrawnAt.Near;
         const CompositeMesh.DrawnAt Away = CompositeMesh.DrawnAt.MiddleAndFar;
         // Thousands fly at once, and the camera sees them from a few units off: beyond arm's
-        // length an arrow is a thick pale-gold spike over an amber streak trailing behind it, eight
-        // corners in all, wide enough to stay a few pixels across in a phone-sized window (flat,
-        // so that the spike keeps the three-sided coarse cone).
+        // length an arrow is a dart, a pale-gold point fading into the amber streak it trails,
+        // four corners in all and wide enough to stay a few pixels across in a phone-sized window.
         return new CompositeMesh("arrow")
     .Add(Shape.Cylinder, new Vector3(0.022f, 0.28f, 0.022f), Vector3.Zero, shaft, Near, alongZ)
     .Add(Shape.Cone, new Vector3(0.045f, 0.08f, 0.045f), new Vector3(0, 0, 0.175f), Color.Hex(0xD9E0E8), Near, alongZ)
     .Add(Shape.Cube, new Vector3(0.06f, 0.004f, 0.07f), new Vector3(0, 0, -0.11f), fletching, Near)
     .Add(Shape.Cube, new Vector3(0.004f, 0.06f, 0.07f), new Vector3(0, 0, -0.11f), fletching, Near)
-    .Add(Shape.Cone, new Vector3(0.075f, 0.4f, 0.045f), new Vector3(0, 0, 0.015f), Color.Hex(0xFFF3B0), Away, alongZ)
-    .Add(Shape.Cube, new Vector3(0.04f, 0.004f, 0.42f), new Vector3(0, -0.01f, -0.36f), trail, CompositeMesh.DrawnAt.Middle)
-    // Far off a shorter, thinner streak reads the same and spares pixels (any thinner and it
-    // would be drawn as a box, not a card: more corners).
-    .Add(Shape.Cube, new Vector3(0.025f, 0.004f, 0.3f), new Vector3(0, -0.01f, -0.3f), trail, CompositeMesh.DrawnAt.Far);
+    .Add(Shape.Dart, new Vector3(0.075f, 0.004f, 0.785f), new Vector3(0, 0, -0.1775f), Color.Hex(0xFFF3B0), Away, fadeTo: trail);
     }
 
     /// <summary>

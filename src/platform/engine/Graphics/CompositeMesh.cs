@@ -20,6 +20,12 @@ public sealed class CompositeMesh
     {
         /// <summary>Details (eyes, buckles, feathers) are left out from afar.</summary>
         public bool detail => (levels & DrawnAt.Far) == 0;
+
+        /// <summary>
+        /// When set, the part fades along its own length from its colour at the front (+z) to
+        /// this one at the back: a streak that shares its corners with its head.
+        /// </summary>
+        public Color? fadeTo { get; init; }
     }
 
     /// <summary>The levels of detail a part is drawn at.</summary>
@@ -76,11 +82,11 @@ public sealed class CompositeMesh
     public CompositeMesh Add(Shape shape, Vector3 size, Vector3 position, Color color, Quaternion? rotation = null, bool tinted = false, bool detail = false) =>
         Add(shape, size, position, color, detail ? DrawnAt.NearAndMiddle : DrawnAt.All, rotation, tinted);
 
-    /// <summary>Adds a part drawn at the given levels only.</summary>
-    public CompositeMesh Add(Shape shape, Vector3 size, Vector3 position, Color color, DrawnAt levels, Quaternion? rotation = null, bool tinted = false)
+    /// <summary>Adds a part drawn at the given levels only, fading to a second colour at its back if one is given.</summary>
+    public CompositeMesh Add(Shape shape, Vector3 size, Vector3 position, Color color, DrawnAt levels, Quaternion? rotation = null, bool tinted = false, Color? fadeTo = null)
     {
         var r = rotation ?? Quaternion.Identity;
-        parts.Add(new Part(shape, size, position, r, color, tinted, levels));
+        parts.Add(new Part(shape, size, position, r, color, tinted, levels) { fadeTo = fadeTo });
         // The part's own box, turned: each world axis spans the absolute projections of its sides.
         var m = Matrix4x4.CreateFromQuaternion(r);
         var h = size * 0.5f;

@@ -28,7 +28,9 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     private const int CubeLow = 14, CylinderLow = 15, ConeLow = 16, SphereLow = 17;
     /// <summary>A flat card lit from above only: crowds are always looked down on.</summary>
     private const int CardUp = 18;
-    public const int SlotCount = 19;
+    /// <summary>A pointed card seen from above: arrows in flight, four corners each.</summary>
+    public const int Dart = 19;
+    public const int SlotCount = 20;
 
     /// <summary>Cells along each side of the plane mesh.</summary>
     private const int PlaneCells = 16;
@@ -75,6 +77,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         primitives[ConeLow] = BuildLowCylinder(5, 0f, caps: true);
         primitives[SphereLow] = BuildSphere(3, 5, seam: false);
         primitives[CardUp] = BuildCardUp();
+        primitives[Dart] = BuildDart();
         return primitives;
     }
 
@@ -100,6 +103,13 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     /// <summary>Corners of a composite's mesh at a level (for checking the budgets).</summary>
     public static int VertexCount(CompositeMesh composite, int level) => Bake(composite, level).positions.Count;
 
+    /// <summary>Each corner's place along the composite's length (its unit-box z) and its colour, for checking the fades.</summary>
+    internal static IEnumerable<(float z, Color color)> Corners(CompositeMesh composite, int level)
+    {
+        var d = Bake(composite, level);
+        for (int i = 0; i < d.positions.Count; i++) yield return (d.positions[i].Z, d.colors[i]);
+    }
+
     public Mesh this[int slot] => meshes[slot];
 
     /// <summary>Every mesh made so far, composites included (for drawing each once before play).</summary>
@@ -116,10 +126,12 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         {
             if ((part.levels & drawnAt) == 0) continue;
             var source = primitives[level == 0 ? NearSlot(part) : LowSlot(part)];
-            var color = part.color.WithAlpha(part.tinted ? (byte)255 : (byte)0);
+            byte tint = part.tinted ? (byte)255 : (byte)0;
+            var color = part.color.WithAlpha(tint);
             int first = d.positions.Count;
             for (int i = 0; i < source.positions.Count; i++)
             {
+                if (part.fadeTo is { } back) color = Color.Lerp(part.color, back, Math.Clamp(0.5f - source.positions[i].Z, 0f, 1f)).WithAlpha(tint);
                 var p = Vector3.Transform(source.positions[i] * part.size, part.rotation) + part.position;
                 // Normals of a stretched solid lean the other way from its points; the shader
                 // stretches them by the renderer's size, so they leave here shrunk by it.
@@ -170,6 +182,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
             case Shape.Cylinder: return small || MathF.Min(size.X, size.Z) < CoarseBelow ? CylinderCoarse : Cylinder;
             case Shape.Cone: return small || MathF.Min(size.X, size.Z) < CoarseBelow ? ConeCoarse : Cone;
             case Shape.Sphere: return small || extent < CoarseBelow ? SphereCoarse : Sphere;
+            case Shape.Dart: return Dart;
             default: return Plane;
         }
     }
@@ -439,6 +452,25 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     }
 
     /// <summary>A unit square across y, facing up only: four corners.</summary>
+    /// <summary>Where across its length a dart is widest, in the unit box (its tip at z = 0.5).</summary>
+    private const float DartWidestAt = 0.1f;
+
+    /// <summary>
+    /// Two triangles facing +y: tip, the two widest corners and the tail. A streak and its head
+    /// in four corners, where a spike and a card took eight.
+    /// </summary>
+    private static MeshData BuildDart()
+    {
+        var d = new MeshData();
+        int tip = d.Vertex(new Vector3(0, 0, 0.5f), Vector3.UnitY, new Vector2(0.5f, 1));
+        int left = d.Vertex(new Vector3(-0.5f, 0, DartWidestAt), Vector3.UnitY, new Vector2(0, 0.5f));
+        int right = d.Vertex(new Vector3(0.5f, 0, DartWidestAt), Vector3.UnitY, new Vector2(1, 0.5f));
+        int tail = d.Vertex(new Vector3(0, 0, -0.5f), Vector3.UnitY, new Vector2(0.5f, 0));
+        d.Triangle(tip, right, left);
+        d.Triangle(tail, left, right);
+        return d;
+    }
+
     private static MeshData BuildCardUp()
     {
         var d = new MeshData();

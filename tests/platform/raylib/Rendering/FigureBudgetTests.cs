@@ -19,12 +19,25 @@ public sealed class FigureBudgetTests
     [Theory]
     // level of detail, most corners
     [InlineData(0, 40)]
-    [InlineData(1, 8)]
-    [InlineData(2, 8)]
+    [InlineData(1, 4)]
+    [InlineData(2, 4)]
     public void An_arrow_stays_within_its_corners(int level, int most)
     {
         using var t = new TestScene();
         Assert.InRange(ShapeMeshes.VertexCount(CompositeOf(Figures.Arrow()), level), 4, most);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_far_arrow_is_pale_at_its_point_and_amber_at_its_tail(int level)
+    {
+        using var t = new TestScene();
+        var corners = ShapeMeshes.Corners(CompositeOf(Figures.Arrow()), level).OrderBy(c => c.z).ToList();
+        var tail = corners[0].color;
+        var point = corners[^1].color;
+        // Pale gold ahead (blue well up), amber behind (blue low, red high).
+        Assert.True(point.b > 150 && tail.b < 80 && tail.r > 220, $"point {point}, tail {tail}");
     }
 
     [Theory]
