@@ -78,11 +78,26 @@ public sealed class Economy : Singleton<Economy>
     {
         int i = (int)coinType;
         currentEconomy[i] = Saturated(currentEconomy[i], amount);
-        Prefs.SetString("Economy", JsonSerializer.Serialize(currentEconomy.ToArray(), EconomyJson.Default.Int32Array));
+        Prefs.SetString("Economy", ToJson(currentEconomy));
         Prefs.Save();
     }
 
     public int GetCoin(CoinTypes coinType) => currentEconomy[(int)coinType];
+
+    /// <summary>
+    /// The totals as the JSON array they are stored as, written out here: the first win would
+    /// otherwise pay for the serializer's first use in the frame the player watches.
+    /// </summary>
+    public static string ToJson(ObservableIntList totals)
+    {
+        var text = new System.Text.StringBuilder("[", 2 + totals.Count * 11);
+        for (int i = 0; i < totals.Count; i++)
+        {
+            if (i > 0) text.Append(',');
+            text.Append(totals[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return text.Append(']').ToString();
+    }
 
     public void AddTempCoin(int amount) => tempGold = Saturated(tempGold, amount);
 

@@ -55,11 +55,12 @@ public sealed class FigureLooksTests
 
         // A few pixels across in a 540x960 window from where the camera follows the squad.
         Assert.True(seen.Max(p => p.size.X) >= 0.06f, "head too thin to read");
-        var head = seen.MaxBy(p => p.position.Z);
-        var trail = seen.MinBy(p => p.position.Z);
-        Assert.NotEqual(head, trail);
-        Assert.True(trail.position.Z + trail.size.Z * 0.5f <= head.position.Z, "the trail reaches past the head");
-        Assert.True(trail.size.Z >= 0.3f, $"trail {trail.size.Z} too short to show");
+        // Head and trail share their corners: one dart, pale at its point, amber behind.
+        var dart = Assert.Single(seen);
+        Assert.Equal(Shape.Dart, dart.shape);
+        Assert.True(dart.size.Z >= 0.3f + 0.3f, $"dart {dart.size.Z} too short for a head and a trail");
+        var tail = Assert.NotNull(dart.fadeTo);
+        Assert.True(dart.color.b > tail.b + 80, $"head {dart.color} no paler than its trail {tail}");
         Assert.True(r.emissive > 0f, "arrows glow over the road");
     }
 

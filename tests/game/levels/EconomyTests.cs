@@ -23,6 +23,17 @@ public sealed class EconomyTests
         return seen;
     }
 
+    [Theory]
+    [InlineData(new int[0])]
+    [InlineData(new[] { 0, 3 })]
+    [InlineData(new[] { int.MaxValue, int.MinValue, -17, 1000000 })]
+    public void Stored_totals_are_written_as_the_json_serializer_writes_them(int[] totals)
+    {
+        string written = Economy.ToJson(new VolleyRun.Core.ObservableIntList(totals));
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(totals), written);
+        Assert.Equal(totals, System.Text.Json.JsonSerializer.Deserialize<int[]>(written));
+    }
+
     [Fact]
     public void First_run_holds_zero_of_each_kind_and_writes_nothing_until_a_change()
     {

@@ -30,6 +30,19 @@ public static class CodeWarmer
         foreach (var assembly in Family(entry))
             foreach (var type in Types(assembly))
                 Prepare(type);
+        UseOnce();
+    }
+
+    /// <summary>
+    /// Runs, once and on a throwaway, what compiling alone cannot ready: the JSON writer's code
+    /// and set-up, met otherwise at the first save, in the frame of the first win.
+    /// </summary>
+    private static void UseOnce()
+    {
+        var prefs = Storage.PrefsStore.InMemory();
+        prefs.SetInt("warm", 1);
+        prefs.SetString("up", "[0]");
+        _ = prefs.ToJson();
     }
 
     /// <summary>The entry assembly and, breadth first, the ones it reaches that share its first name or are raylib's.</summary>

@@ -13,8 +13,8 @@ internal sealed class RaylibAppWindow : IAppWindow
     public const int MinWidth = 240;
     public const int MinHeight = 320;
 
-    public int x => (int)Raylib.GetWindowPosition().X;
-    public int y => (int)Raylib.GetWindowPosition().Y;
+    public int x => (int)Position().X;
+    public int y => (int)Position().Y;
     public int width => Raylib.GetScreenWidth();
     public int height => Raylib.GetScreenHeight();
     public bool fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
@@ -42,7 +42,27 @@ internal sealed class RaylibAppWindow : IAppWindow
         int py = Math.Clamp(y, 0, Math.Max(0, mh - 64));
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(px, py);
+        // The window system moves it in its own time: until the next reading, it is where it was sent.
+        position = new System.Numerics.Vector2(px, py);
+        positionReadAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     public void Quit() => quitRequested = true;
+
+    // Asking the window system where the window is waits for its answer (a round trip to the X
+    // server, a third of a millisecond): the place is read again at most four times a second.
+    private static readonly long positionLifetime = System.Diagnostics.Stopwatch.Frequency / 4;
+    private System.Numerics.Vector2 position;
+    private long positionReadAt = long.MinValue;
+
+    private System.Numerics.Vector2 Position()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (now - positionReadAt >= positionLifetime)
+        {
+            position = Raylib.GetWindowPosition();
+            positionReadAt = now;
+        }
+        return position;
+    }
 }
