@@ -27,10 +27,72 @@ public static class CodeWarmer
 
     private static void Run(Assembly entry)
     {
+        var instantiations = new HashSet<MethodBase>();
         foreach (var assembly in Family(entry))
             foreach (var type in Types(assembly))
-                Prepare(type);
+                Prepare(type, instantiations);
         UseOnce();
+    }
+
+    // Two calls deep reaches what a collection's method does for its callers (a dictionary's
+    // insert, a span's sort), and stops before the whole library is compiled.
+    private const int CalleeDepth = 4;
+
+    /// <summary>
+    /// The generic methods, and methods of generic types, that the method's code calls, closed over
+    /// their type arguments: a List of a struct, a span sort over one. The runtime compiles those
+    /// for each instantiation at its first call, so compiling the caller does not reach them.
+    /// </summary>
+    internal static List<MethodBase> CalledInstantiations(MethodBase method)
+    {
+        var found = new List<MethodBase>();
+        byte[]? il;
+        try
+        {
+            il = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException)
+        {
+            return found;
+        }
+        if (il == null) return found;
+        var typeArguments = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+        var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        // A plain scan for the call opcodes and their tokens: a byte that only looks like one
+        // names another method or none, which costs a lookup and no more.
+        for (int i = 0; i + 4 < il.Length; i++)
+        {
+            byte op = il[i];
+            if (op != Call && op != CallVirtual && op != NewObject) continue;
+            int token = BitConverter.ToInt32(il, i + 1);
+            int table = token >>> 24;
+            if (table != MemberReference && table != MethodSpecification) continue;
+            MethodBase? callee;
+            try
+            {
+                callee = method.Module.ResolveMethod(token, typeArguments, methodArguments);
+            }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMethodException or BadImageFormatException or FileNotFoundException or FileLoadException)
+            {
+                continue;
+            }
+            if (callee == null || callee.ContainsGenericParameters) continue;
+            if (callee.IsGenericMethod || callee.DeclaringType is { IsConstructedGenericType: true }) found.Add(callee);
+        }
+        return found;
+    }
+
+    private const byte Call = 0x28, CallVirtual = 0x6F, NewObject = 0x73;
+    private const int MemberReference = 0x0A, MethodSpecification = 0x2B;
+
+    private static void PrepareInstantiations(MethodBase caller, HashSet<MethodBase> seen, int depth)
+    {
+        foreach (var callee in CalledInstantiations(caller))
+        {
+            if (!seen.Add(callee)) continue;
+            Prepare(callee);
+            if (depth > 1) PrepareInstantiations(callee, seen, depth - 1);
+        }
     }
 
     /// <summary>
@@ -85,13 +147,19 @@ public static class CodeWarmer
 
     private const BindingFlags Everything = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static void Prepare(Type? type)
+    private static void Prepare(Type? type, HashSet<MethodBase> instantiations)
     {
         // Open generic code is compiled per instantiation, which only its callers know.
         if (type == null || type.ContainsGenericParameters) return;
-        foreach (var method in type.GetMethods(Everything)) Prepare(method);
+        foreach (var method in type.GetMethods(Everything)) PrepareWithCallees(method, instantiations);
         foreach (var constructor in type.GetConstructors(Everything))
-            if (!constructor.IsStatic) Prepare(constructor);
+            if (!constructor.IsStatic) PrepareWithCallees(constructor, instantiations);
+    }
+
+    private static void PrepareWithCallees(MethodBase method, HashSet<MethodBase> instantiations)
+    {
+        Prepare(method);
+        if (!method.ContainsGenericParameters) PrepareInstantiations(method, instantiations, CalleeDepth);
     }
 
     private static void Prepare(MethodBase method)
@@ -100,7 +168,11 @@ public static class CodeWarmer
         if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return;
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            // A method of a generic type or a generic method is compiled for its type arguments.
+            var typeArguments = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes;
+            var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+            if (typeArguments.Length + methodArguments.Length == 0) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. typeArguments.Concat(methodArguments).Select(a => a.TypeHandle)]);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidOperationException or FileNotFoundException)
         {
