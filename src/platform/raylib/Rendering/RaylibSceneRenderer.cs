@@ -68,6 +68,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private Vector3 eye;
     private Vector3 viewForward, viewRight, viewUp;
     private float tanHalfV, tanHalfH;
+    private float slackPerRadiusH, slackPerRadiusV;
 
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
 
@@ -93,7 +94,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var up = brain.up;
         var frustum = brain.Frustum(w, h);
         SetView(position, target, up, frustum);
-        if (gpuReady && FindProbe(scene) is { } probe)
+        if (gpuReady && CollectRoots(scene) is { } probe)
         {
             probes ??= new ProbeDrawer();
             stats?.Mark(0);
@@ -109,7 +110,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Raylib.ClearBackground(light.skyHorizon.ToRaylib());
         DrawSky(scene, w, h);
 
-        Gather(scene);
+        Gather();
         stats?.Mark(0);
         if (gpuReady) DrawWorld(position, target, up, brain.fieldOfView, frustum);
         stats?.Mark(1);
@@ -118,13 +119,29 @@ internal sealed class RaylibSceneRenderer : IDisposable
         stats?.EndFrame(instancesDrawn, drawCalls);
     }
 
-    private static InstanceProbe? FindProbe(Scene scene)
+    /// <summary>
+    /// Lists the scene's live roots for the gathering, and returns the first live object's
+    /// enabled probe if there is one: one walk over the objects does both.
+    /// </summary>
+    private InstanceProbe? CollectRoots(Scene scene)
     {
+        roots.Clear();
+        InstanceProbe? probe = null;
         for (int i = 0; i < scene.objectCount; i++)
         {
             var obj = scene.GetObjectAt(i);
-            if (obj.activeSelf && !obj.isDestroyed && obj.GetComponent<InstanceProbe>() is { enabled: true } probe) return probe;
+            if (obj.isDestroyed || !obj.activeSelf) continue;
+            if (obj.transform.parent == null) roots.Add(obj.transform);
+            if (probe == null && ProbeOf(obj) is { enabled: true } found) probe = found;
         }
+        return probe;
+    }
+
+    /// <summary>The object's first live probe, enabled or not (as GetComponent finds it).</summary>
+    private static InstanceProbe? ProbeOf(GameObject obj)
+    {
+        for (int c = 0; c < obj.componentCount; c++)
+            if (obj.GetComponentAt(c) is InstanceProbe { isDestroyed: false } p) return p;
         return null;
     }
 
@@ -141,19 +158,16 @@ internal sealed class RaylibSceneRenderer : IDisposable
         // The culling cone is symmetric: as wide as the frustum's wider side.
         tanHalfV = MathF.Max(frustum.top, -frustum.bottom);
         tanHalfH = frustum.right;
+        // How much a radius widens the side planes, once a frame instead of once a part.
+        slackPerRadiusH = MathF.Sqrt(1f + tanHalfH * tanHalfH);
+        slackPerRadiusV = MathF.Sqrt(1f + tanHalfV * tanHalfV);
     }
 
-    private void Gather(Scene scene)
+    private void Gather()
     {
         batches.BeginFrame();
         blobs.Clear();
         labelCount = 0;
-        roots.Clear();
-        for (int i = 0; i < scene.objectCount; i++)
-        {
-            var obj = scene.GetObjectAt(i);
-            if (obj.transform.parent == null && !obj.isDestroyed && obj.activeSelf) roots.Add(obj.transform);
-        }
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], identity, false);
         // The blob shader's first draw too, as a speck of shadow on the ground in view.
@@ -170,9 +184,19 @@ internal sealed class RaylibSceneRenderer : IDisposable
     {
         var obj = t.gameObject;
         if (obj.isDestroyed || !obj.activeSelf) return;
-        var world = LocalMatrix(t);
-        if (hasParent) world *= parentWorld;
-        for (int c = 0; c < obj.componentCount; c++)
+        int components = obj.componentCount, children = t.childCount;
+        // Bare leaves (a figure's attach points) draw nothing: their matrix is not needed.
+        if (components == 0 && children == 0) return;
+        Matrix4x4 world;
+        if (!hasParent) world = LocalMatrix(t);
+        else if (t.localRot.IsIdentity && t.scale == Vector3.One)
+        {
+            // Most parts only sit somewhere in their parent: its axes, with the origin moved.
+            world = parentWorld;
+            world.Translation = Vector3.Transform(t.localPos, parentWorld);
+        }
+        else world = LocalMatrix(t) * parentWorld;
+        for (int c = 0; c < components; c++)
         {
             switch (obj.GetComponentAt(c))
             {
@@ -181,7 +205,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
                 case WorldText l when l.enabled && l.text.Length > 0: AddLabel(l, new Vector3(world.M41, world.M42, world.M43)); break;
             }
         }
-        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), world, true);
+        for (int i = 0; i < children; i++) Visit(t.GetChild(i), world, true);
     }
 
     private static Matrix4x4 LocalMatrix(Transform t)
@@ -246,8 +270,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         float depth = Vector3.Dot(d, viewForward);
         if (depth < NearPlane - radius || depth > light.fogEnd + 4f + radius) return false;
         // Side planes of the view, widened by the radius (the slack of the cone is small here).
-        float slackH = radius * MathF.Sqrt(1f + tanHalfH * tanHalfH);
-        float slackV = radius * MathF.Sqrt(1f + tanHalfV * tanHalfV);
+        float slackH = radius * slackPerRadiusH;
+        float slackV = radius * slackPerRadiusV;
         if (MathF.Abs(Vector3.Dot(d, viewRight)) > depth * tanHalfH + slackH) return false;
         if (MathF.Abs(Vector3.Dot(d, viewUp)) > depth * tanHalfV + slackV) return false;
         return true;
@@ -462,17 +486,29 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < labelCount; i++)
+        for (int i = 0; i < labelCount; i++) DrawLabel(labels[i], w, h, font, scene, uiScale);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        // Drop the references, so a label destroyed later is not kept alive by the buffer.
+        Array.Clear(labels, 0, labelCount);
+    }
+
+    private unsafe void DrawLabel(in Label placed, int w, int h, Font font, Scene scene, float uiScale)
+    {
+        var label = placed.text;
+        var s = scene.cameras.WorldToScreen(placed.position, w, h);
+        if (s.Z <= 0.05f) return;
+        float size = label.ScreenSize(s.Z, uiScale);
+        if (size < 4f) return;
+        // The text turned into UTF-8 once for its measure and its ten draws.
+        fixed (byte* bytes = NativeText.Of(label.text))
         {
-            var label = labels[i].text;
-            var s = scene.cameras.WorldToScreen(labels[i].position, w, h);
-            if (s.Z <= 0.05f) continue;
-            float size = label.ScreenSize(s.Z, uiScale);
-            if (size < 4f) continue;
-            var m = Raylib.MeasureTextEx(font, label.text, size, 1f);
+            var text = (sbyte*)bytes;
+            var m = Raylib.MeasureTextEx(font, text, size, 1f);
             var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
-            if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) continue;
-            if (label.makeRoom ? !occlusion.TryPlaceAbove(at.X, ref at.Y, m.X, m.Y) : !occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) continue;
+            if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) return;
+            if (label.makeRoom ? !occlusion.TryPlaceAbove(at.X, ref at.Y, m.X, m.Y) : !occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) return;
             // Every vertex of the label at the depth of its anchor, pulled a little towards the
             // eye so the surface it is written on does not hide it; one drawn on top sits just
             // beyond the near plane, in front of everything.
@@ -483,16 +519,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
             float o = MathF.Max(1f, size / 14f);
             // A soft drop under the outline lifts the letters off busy ground.
             var drop = new RColor(0, 0, 0, (int)(label.outline.a * 0.45f));
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
-            OutlinedText.DrawRim(font, label.text, at, size, 1f, o, outline, diagonals: true);
-            Raylib.DrawTextEx(font, label.text, at, size, 1f, label.color.ToRaylib());
+            Raylib.DrawTextEx(font, text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
+            OutlinedText.DrawRim(font, text, at, size, 1f, o, outline, diagonals: true);
+            Raylib.DrawTextEx(font, text, at, size, 1f, label.color.ToRaylib());
             Rlgl.PopMatrix();
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        // Drop the references, so a label destroyed later is not kept alive by the buffer.
-        Array.Clear(labels, 0, labelCount);
     }
 
     /// <summary>
