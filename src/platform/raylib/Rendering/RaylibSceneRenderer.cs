@@ -44,6 +44,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
     // A played level with its win uses a few hundred keys, most of them particle shades.
     private readonly InstancedBatchSet batches = new(spareBatches: 384, spareInstances: 32, retireAfterFrames: 600);
     private readonly List<Transform> roots = new();
+    private Scene? rootsOf;
+    private int rootsVersion;
     private readonly BlobLayout blobs = new();
     private readonly LabelOcclusion occlusion = new();
     private ShapeMeshes? meshes;
@@ -69,6 +71,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private Vector3 viewForward, viewRight, viewUp;
     private float tanHalfV, tanHalfH;
     private float slackPerRadiusH, slackPerRadiusV;
+    private CompositeMesh? lastComposite;
+    private int lastCompositeFirst;
 
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
 
@@ -120,21 +124,31 @@ internal sealed class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Lists the scene's live roots for the gathering, and returns the first live object's
-    /// enabled probe if there is one: one walk over the objects does both.
+    /// Brings the list of the scene's roots up to date, and returns the first live root's enabled
+    /// probe if there is one (the probe scene makes it a root of its own). The roots are listed
+    /// again only when the hierarchy changed: walking thousands of objects every frame costs
+    /// more than a tenth of a millisecond. Roots switched off or destroyed stay listed until then;
+    /// the gathering skips them.
     /// </summary>
     private InstanceProbe? CollectRoots(Scene scene)
     {
-        roots.Clear();
-        InstanceProbe? probe = null;
-        for (int i = 0; i < scene.objectCount; i++)
+        if (scene != rootsOf || scene.hierarchyVersion != rootsVersion)
         {
-            var obj = scene.GetObjectAt(i);
-            if (obj.isDestroyed || !obj.activeSelf) continue;
-            if (obj.transform.parent == null) roots.Add(obj.transform);
-            if (probe == null && ProbeOf(obj) is { enabled: true } found) probe = found;
+            roots.Clear();
+            for (int i = 0; i < scene.objectCount; i++)
+            {
+                var obj = scene.GetObjectAt(i);
+                if (obj.transform.parent == null) roots.Add(obj.transform);
+            }
+            rootsOf = scene;
+            rootsVersion = scene.hierarchyVersion;
         }
-        return probe;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var obj = roots[i].gameObject;
+            if (!obj.isDestroyed && obj.activeSelf && ProbeOf(obj) is { enabled: true } found) return found;
+        }
+        return null;
     }
 
     /// <summary>The object's first live probe, enabled or not (as GetComponent finds it).</summary>
@@ -235,8 +249,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var ax = row1 * size.X;
         var ay = row2 * size.Y;
         var az = row3 * size.Z;
-        float lx = ax.Length(), ly = ay.Length(), lz = az.Length();
-        float extent = MathF.Max(lx, MathF.Max(ly, lz));
+        // The root of the longest, the same as the longest root: one root instead of three.
+        float extent = MathF.Sqrt(MathF.Max(ax.LengthSquared(), MathF.Max(ay.LengthSquared(), az.LengthSquared())));
         float radius = extent * 0.87f;
         // Grounds count for shadows even when their middle is out of view.
         bool visible = InView(centre, radius);
@@ -254,7 +268,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         if (!visible) return;
         float depth = Vector3.Dot(centre - eye, viewForward);
-        int slot = r.composite != null ? meshes!.SlotOf(r.composite, depth < CompositeNearDepth ? 0 : depth < CompositeFarDepth ? 1 : 2) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
+        int slot = r.composite != null ? CompositeSlot(r.composite, depth < CompositeNearDepth ? 0 : depth < CompositeFarDepth ? 1 : 2) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
         var batch = BatchFor(slot, r.color, r.emissive);
         // Raylib's layout keeps the translation in the last column: the transpose of ours.
         batch.Add(new Matrix4x4(
@@ -262,6 +276,17 @@ internal sealed class RaylibSceneRenderer : IDisposable
             ax.Y, ay.Y, az.Y, centre.Y,
             ax.Z, ay.Z, az.Z, centre.Z,
             0, 0, 0, 1));
+    }
+
+    /// <summary>The mesh slot of a composite at a level; runs of one composite (a volley) skip the mesh table.</summary>
+    private int CompositeSlot(CompositeMesh composite, int level)
+    {
+        if (composite != lastComposite)
+        {
+            lastCompositeFirst = meshes!.SlotOf(composite, 0);
+            lastComposite = composite;
+        }
+        return lastCompositeFirst + level;
     }
 
     private bool InView(Vector3 centre, float radius)
