@@ -98,7 +98,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var up = brain.up;
         var frustum = brain.Frustum(w, h);
         SetView(position, target, up, frustum);
-        if (gpuReady && CollectRoots(scene) is { } probe)
+        // The roots are wanted even without the 3D pass: the labels still show.
+        var probe = CollectRoots(scene);
+        if (gpuReady && probe != null)
         {
             probes ??= new ProbeDrawer();
             stats?.Mark(0);
