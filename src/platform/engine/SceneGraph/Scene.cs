@@ -103,6 +103,11 @@ public sealed class Scene : IDisposable
     public ServiceRegistry services { get; }
     public bool loaded { get; private set; }
     public int objectCount => objects.Count;
+    /// <summary>
+    /// Changes whenever an object is made, re-parented or dropped from the list, so a walker can
+    /// keep which objects are roots, in their order, from one frame to the next.
+    /// </summary>
+    public int hierarchyVersion { get; private set; }
     public GameObject GetObjectAt(int index) => objects[index];
 
     /// <summary>Registers a reset that runs when the scene is torn down (static single instances).</summary>
@@ -116,7 +121,10 @@ public sealed class Scene : IDisposable
         obj.instanceId = ++objectsMade;
         obj.sceneIndex = objects.Count;
         objects.Add(obj);
+        hierarchyVersion++;
     }
+
+    internal void OnReparented() => hierarchyVersion++;
 
     internal void OnComponentAdded(Component c)
     {
@@ -443,6 +451,7 @@ public sealed class Scene : IDisposable
         lateUpdaters.RemoveAll(isDeadComponent);
         objects.RemoveAll(isDeadObject);
         for (int i = 0; i < objects.Count; i++) objects[i].sceneIndex = i;
+        hierarchyVersion++;
     }
 
     /// <summary>Destroys every object and clears every static registration.</summary>
@@ -455,6 +464,7 @@ public sealed class Scene : IDisposable
             if (!o.isDestroyed && o.transform.parent == null) DestroyImmediate(o);
         }
         objects.Clear();
+        hierarchyVersion++;
         components.Clear();
         updaters.Clear();
         fixedUpdaters.Clear();

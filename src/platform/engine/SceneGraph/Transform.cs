@@ -87,6 +87,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        gameObject.scene.OnReparented();
         if (worldPositionStays)
         {
             position = worldPos;

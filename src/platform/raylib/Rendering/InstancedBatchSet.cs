@@ -14,6 +14,9 @@ internal sealed class InstancedBatchSet
     private readonly List<InstancedMeshBatch> batches;
     private readonly Stack<InstancedMeshBatch> spares;
     private readonly int retireAfter;
+    // Runs of the same key (a volley of arrows, a squad of one rank) skip the table.
+    private long lastKey;
+    private InstancedMeshBatch? lastBatch;
 
     public InstancedBatchSet(int spareBatches, int spareInstances, int retireAfterFrames)
     {
@@ -31,7 +34,16 @@ internal sealed class InstancedBatchSet
     public InstancedMeshBatch For(int slot, Color color, float emissive)
     {
         long key = InstancedMeshBatch.KeyOf(slot, color, emissive);
-        if (byKey.TryGetValue(key, out var batch)) return batch;
+        if (lastBatch != null && key == lastKey) return lastBatch;
+        if (!byKey.TryGetValue(key, out var batch)) batch = Make(key, slot, color, emissive);
+        lastKey = key;
+        lastBatch = batch;
+        return batch;
+    }
+
+    private InstancedMeshBatch Make(long key, int slot, Color color, float emissive)
+    {
+        InstancedMeshBatch batch;
         if (spares.TryPop(out var spare))
         {
             spare.Retarget(slot, color, emissive);
@@ -46,6 +58,7 @@ internal sealed class InstancedBatchSet
     /// <summary>Empties every batch for a new frame; those empty for long enough become spares.</summary>
     public void BeginFrame()
     {
+        lastBatch = null;
         for (int i = batches.Count - 1; i >= 0; i--)
         {
             var b = batches[i];

@@ -44,6 +44,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
     // A played level with its win uses a few hundred keys, most of them particle shades.
     private readonly InstancedBatchSet batches = new(spareBatches: 384, spareInstances: 32, retireAfterFrames: 600);
     private readonly List<Transform> roots = new();
+    private Scene? rootsOf;
+    private int rootsVersion;
     private readonly BlobLayout blobs = new();
     private readonly LabelOcclusion occlusion = new();
     private ShapeMeshes? meshes;
@@ -68,6 +70,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private Vector3 eye;
     private Vector3 viewForward, viewRight, viewUp;
     private float tanHalfV, tanHalfH;
+    private float slackPerRadiusH, slackPerRadiusV;
+    private CompositeMesh? lastComposite;
+    private int lastCompositeFirst;
 
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
 
@@ -93,7 +98,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var up = brain.up;
         var frustum = brain.Frustum(w, h);
         SetView(position, target, up, frustum);
-        if (gpuReady && FindProbe(scene) is { } probe)
+        // The roots are wanted even without the 3D pass: the labels still show.
+        var probe = CollectRoots(scene);
+        if (gpuReady && probe != null)
         {
             probes ??= new ProbeDrawer();
             stats?.Mark(0);
@@ -109,7 +116,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Raylib.ClearBackground(light.skyHorizon.ToRaylib());
         DrawSky(scene, w, h);
 
-        Gather(scene);
+        Gather();
         stats?.Mark(0);
         if (gpuReady) DrawWorld(position, target, up, brain.fieldOfView, frustum);
         stats?.Mark(1);
@@ -118,13 +125,39 @@ internal sealed class RaylibSceneRenderer : IDisposable
         stats?.EndFrame(instancesDrawn, drawCalls);
     }
 
-    private static InstanceProbe? FindProbe(Scene scene)
+    /// <summary>
+    /// Brings the list of the scene's roots up to date, and returns the first live root's enabled
+    /// probe if there is one (the probe scene makes it a root of its own). The roots are listed
+    /// again only when the hierarchy changed: walking thousands of objects every frame costs
+    /// more than a tenth of a millisecond. Roots switched off or destroyed stay listed until then;
+    /// the gathering skips them.
+    /// </summary>
+    private InstanceProbe? CollectRoots(Scene scene)
     {
-        for (int i = 0; i < scene.objectCount; i++)
+        if (scene != rootsOf || scene.hierarchyVersion != rootsVersion)
         {
-            var obj = scene.GetObjectAt(i);
-            if (obj.activeSelf && !obj.isDestroyed && obj.GetComponent<InstanceProbe>() is { enabled: true } probe) return probe;
+            roots.Clear();
+            for (int i = 0; i < scene.objectCount; i++)
+            {
+                var obj = scene.GetObjectAt(i);
+                if (obj.transform.parent == null) roots.Add(obj.transform);
+            }
+            rootsOf = scene;
+            rootsVersion = scene.hierarchyVersion;
         }
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var obj = roots[i].gameObject;
+            if (!obj.isDestroyed && obj.activeSelf && ProbeOf(obj) is { enabled: true } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The object's first live probe, enabled or not (as GetComponent finds it).</summary>
+    private static InstanceProbe? ProbeOf(GameObject obj)
+    {
+        for (int c = 0; c < obj.componentCount; c++)
+            if (obj.GetComponentAt(c) is InstanceProbe { isDestroyed: false } p) return p;
         return null;
     }
 
@@ -141,19 +174,16 @@ internal sealed class RaylibSceneRenderer : IDisposable
         // The culling cone is symmetric: as wide as the frustum's wider side.
         tanHalfV = MathF.Max(frustum.top, -frustum.bottom);
         tanHalfH = frustum.right;
+        // How much a radius widens the side planes, once a frame instead of once a part.
+        slackPerRadiusH = MathF.Sqrt(1f + tanHalfH * tanHalfH);
+        slackPerRadiusV = MathF.Sqrt(1f + tanHalfV * tanHalfV);
     }
 
-    private void Gather(Scene scene)
+    private void Gather()
     {
         batches.BeginFrame();
         blobs.Clear();
         labelCount = 0;
-        roots.Clear();
-        for (int i = 0; i < scene.objectCount; i++)
-        {
-            var obj = scene.GetObjectAt(i);
-            if (obj.transform.parent == null && !obj.isDestroyed && obj.activeSelf) roots.Add(obj.transform);
-        }
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], identity, false);
         // The blob shader's first draw too, as a speck of shadow on the ground in view.
@@ -170,9 +200,19 @@ internal sealed class RaylibSceneRenderer : IDisposable
     {
         var obj = t.gameObject;
         if (obj.isDestroyed || !obj.activeSelf) return;
-        var world = LocalMatrix(t);
-        if (hasParent) world *= parentWorld;
-        for (int c = 0; c < obj.componentCount; c++)
+        int components = obj.componentCount, children = t.childCount;
+        // Bare leaves (a figure's attach points) draw nothing: their matrix is not needed.
+        if (components == 0 && children == 0) return;
+        Matrix4x4 world;
+        if (!hasParent) world = LocalMatrix(t);
+        else if (t.localRot.IsIdentity && t.scale == Vector3.One)
+        {
+            // Most parts only sit somewhere in their parent: its axes, with the origin moved.
+            world = parentWorld;
+            world.Translation = Vector3.Transform(t.localPos, parentWorld);
+        }
+        else world = LocalMatrix(t) * parentWorld;
+        for (int c = 0; c < components; c++)
         {
             switch (obj.GetComponentAt(c))
             {
@@ -181,7 +221,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
                 case WorldText l when l.enabled && l.text.Length > 0: AddLabel(l, new Vector3(world.M41, world.M42, world.M43)); break;
             }
         }
-        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), world, true);
+        for (int i = 0; i < children; i++) Visit(t.GetChild(i), world, true);
     }
 
     private static Matrix4x4 LocalMatrix(Transform t)
@@ -211,8 +251,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         var ax = row1 * size.X;
         var ay = row2 * size.Y;
         var az = row3 * size.Z;
-        float lx = ax.Length(), ly = ay.Length(), lz = az.Length();
-        float extent = MathF.Max(lx, MathF.Max(ly, lz));
+        // The root of the longest, the same as the longest root: one root instead of three.
+        float extent = MathF.Sqrt(MathF.Max(ax.LengthSquared(), MathF.Max(ay.LengthSquared(), az.LengthSquared())));
         float radius = extent * 0.87f;
         // Grounds count for shadows even when their middle is out of view.
         bool visible = InView(centre, radius);
@@ -230,7 +270,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         if (!visible) return;
         float depth = Vector3.Dot(centre - eye, viewForward);
-        int slot = r.composite != null ? meshes!.SlotOf(r.composite, depth < CompositeNearDepth ? 0 : depth < CompositeFarDepth ? 1 : 2) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
+        int slot = r.composite != null ? CompositeSlot(r.composite, depth < CompositeNearDepth ? 0 : depth < CompositeFarDepth ? 1 : 2) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
         var batch = BatchFor(slot, r.color, r.emissive);
         // Raylib's layout keeps the translation in the last column: the transpose of ours.
         batch.Add(new Matrix4x4(
@@ -240,14 +280,25 @@ internal sealed class RaylibSceneRenderer : IDisposable
             0, 0, 0, 1));
     }
 
+    /// <summary>The mesh slot of a composite at a level; runs of one composite (a volley) skip the mesh table.</summary>
+    private int CompositeSlot(CompositeMesh composite, int level)
+    {
+        if (composite != lastComposite)
+        {
+            lastCompositeFirst = meshes!.SlotOf(composite, 0);
+            lastComposite = composite;
+        }
+        return lastCompositeFirst + level;
+    }
+
     private bool InView(Vector3 centre, float radius)
     {
         var d = centre - eye;
         float depth = Vector3.Dot(d, viewForward);
         if (depth < NearPlane - radius || depth > light.fogEnd + 4f + radius) return false;
         // Side planes of the view, widened by the radius (the slack of the cone is small here).
-        float slackH = radius * MathF.Sqrt(1f + tanHalfH * tanHalfH);
-        float slackV = radius * MathF.Sqrt(1f + tanHalfV * tanHalfV);
+        float slackH = radius * slackPerRadiusH;
+        float slackV = radius * slackPerRadiusV;
         if (MathF.Abs(Vector3.Dot(d, viewRight)) > depth * tanHalfH + slackH) return false;
         if (MathF.Abs(Vector3.Dot(d, viewUp)) > depth * tanHalfV + slackV) return false;
         return true;
@@ -462,17 +513,29 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < labelCount; i++)
+        for (int i = 0; i < labelCount; i++) DrawLabel(labels[i], w, h, font, scene, uiScale);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        // Drop the references, so a label destroyed later is not kept alive by the buffer.
+        Array.Clear(labels, 0, labelCount);
+    }
+
+    private unsafe void DrawLabel(in Label placed, int w, int h, Font font, Scene scene, float uiScale)
+    {
+        var label = placed.text;
+        var s = scene.cameras.WorldToScreen(placed.position, w, h);
+        if (s.Z <= 0.05f) return;
+        float size = label.ScreenSize(s.Z, uiScale);
+        if (size < 4f) return;
+        // The text turned into UTF-8 once for its measure and its ten draws.
+        fixed (byte* bytes = NativeText.Of(label.text))
         {
-            var label = labels[i].text;
-            var s = scene.cameras.WorldToScreen(labels[i].position, w, h);
-            if (s.Z <= 0.05f) continue;
-            float size = label.ScreenSize(s.Z, uiScale);
-            if (size < 4f) continue;
-            var m = Raylib.MeasureTextEx(font, label.text, size, 1f);
+            var text = (sbyte*)bytes;
+            var m = Raylib.MeasureTextEx(font, text, size, 1f);
             var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
-            if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) continue;
-            if (label.makeRoom ? !occlusion.TryPlaceAbove(at.X, ref at.Y, m.X, m.Y) : !occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) continue;
+            if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) return;
+            if (label.makeRoom ? !occlusion.TryPlaceAbove(at.X, ref at.Y, m.X, m.Y) : !occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) return;
             // Every vertex of the label at the depth of its anchor, pulled a little towards the
             // eye so the surface it is written on does not hide it; one drawn on top sits just
             // beyond the near plane, in front of everything.
@@ -483,16 +546,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
             float o = MathF.Max(1f, size / 14f);
             // A soft drop under the outline lifts the letters off busy ground.
             var drop = new RColor(0, 0, 0, (int)(label.outline.a * 0.45f));
-            Raylib.DrawTextEx(font, label.text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
-            OutlinedText.DrawRim(font, label.text, at, size, 1f, o, outline, diagonals: true);
-            Raylib.DrawTextEx(font, label.text, at, size, 1f, label.color.ToRaylib());
+            Raylib.DrawTextEx(font, text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
+            OutlinedText.DrawRim(font, text, at, size, 1f, o, outline, diagonals: true);
+            Raylib.DrawTextEx(font, text, at, size, 1f, label.color.ToRaylib());
             Rlgl.PopMatrix();
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        // Drop the references, so a label destroyed later is not kept alive by the buffer.
-        Array.Clear(labels, 0, labelCount);
     }
 
     /// <summary>

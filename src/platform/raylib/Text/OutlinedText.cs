@@ -11,7 +11,13 @@ namespace VolleyRun.Platform.RaylibBackend.Text;
 internal static class OutlinedText
 {
     /// <summary>Shifts to the four sides, and with diagonals also to the four corners.</summary>
-    public static void DrawRim(Font font, string text, Vector2 at, float size, float spacing, float rim, RColor color, bool diagonals)
+    public static unsafe void DrawRim(Font font, string text, Vector2 at, float size, float spacing, float rim, RColor color, bool diagonals)
+    {
+        fixed (byte* utf8 = NativeText.Of(text)) DrawRim(font, (sbyte*)utf8, at, size, spacing, rim, color, diagonals);
+    }
+
+    /// <summary>The same for text already in zero-terminated UTF-8.</summary>
+    public static unsafe void DrawRim(Font font, sbyte* text, Vector2 at, float size, float spacing, float rim, RColor color, bool diagonals)
     {
         Raylib.DrawTextEx(font, text, at + new Vector2(-rim, 0), size, spacing, color);
         Raylib.DrawTextEx(font, text, at + new Vector2(rim, 0), size, spacing, color);

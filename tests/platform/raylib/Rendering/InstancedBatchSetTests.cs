@@ -52,4 +52,30 @@ public sealed class InstancedBatchSetTests
         Assert.Equal((ShapeMeshes.Cone, Shade(3), 0, 0), (taken.meshSlot, taken.color, taken.count, taken.idleFrames));
         Assert.NotSame(old, set.For(ShapeMeshes.Cube, Shade(1), 0f));
     }
+
+    [Fact]
+    public void Interleaved_keys_each_fill_their_own_batch()
+    {
+        var set = new InstancedBatchSet(spareBatches: 4, spareInstances: 8, retireAfterFrames: 5);
+        var m = Matrix4x4.Identity;
+        set.BeginFrame();
+        // Runs of one key, then another, the first again, and keys a glow or a mesh apart.
+        foreach (var (slot, shade, glow) in new[] { (ShapeMeshes.Cube, 1, 0f), (ShapeMeshes.Cube, 1, 0f), (ShapeMeshes.Cube, 2, 0f), (ShapeMeshes.Cube, 1, 0f), (ShapeMeshes.Cube, 1, 0.5f), (ShapeMeshes.Cone, 1, 0.5f) })
+            set.For(slot, Shade(shade), glow).Add(m);
+        var batches = new List<(int, Color, float, int)>();
+        for (int i = 0; i < set.count; i++) batches.Add((set[i].meshSlot, set[i].color, set[i].emissive, set[i].count));
+        Assert.Equal(new[] { (ShapeMeshes.Cube, Shade(1), 0f, 3), (ShapeMeshes.Cube, Shade(2), 0f, 1), (ShapeMeshes.Cube, Shade(1), 0.5f, 1), (ShapeMeshes.Cone, Shade(1), 0.5f, 1) }, batches);
+    }
+
+    [Fact]
+    public void The_last_key_of_a_frame_retired_at_the_next_is_drawn_when_asked_for_again()
+    {
+        var set = new InstancedBatchSet(spareBatches: 4, spareInstances: 8, retireAfterFrames: 0);
+        set.BeginFrame();
+        set.For(ShapeMeshes.Sphere, Shade(9), 0f);
+        set.BeginFrame();
+        set.For(ShapeMeshes.Sphere, Shade(9), 0f).Add(Matrix4x4.Identity);
+        Assert.Equal(1, set.count);
+        Assert.Equal(1, set[0].count);
+    }
 }
