@@ -59,6 +59,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     // How much of the meshes and composites the warm-up has drawn.
     private int warmedSlots;
     private int warmedComposites;
+    private int warmedStep;
     private readonly Matrix4x4[] warmTransforms = new Matrix4x4[MergedMeshDrawer.MinInstances];
     private int passesDrawn;
     private bool shadowWarmed;
@@ -467,25 +468,44 @@ internal sealed class RaylibSceneRenderer : IDisposable
         for (int i = 0; i < warmTransforms.Length; i++)
             warmTransforms[i] = new Matrix4x4(0.004f, 0, 0, ahead.X, 0, 0.004f, 0, ahead.Y, 0, 0, 0.004f, ahead.Z, 0, 0, 0, 1);
         var solid = Color.White;
-        var seeThrough = Color.White.WithAlpha(128);
+        var seeThroughColor = Color.White.WithAlpha(128);
         long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * WarmUpBudgetMs / 1000;
-        for (; warmedSlots < slots && Stopwatch.GetTimestamp() < until; warmedSlots++)
+        for (; warmedSlots < slots; warmedSlots++, warmedStep = 0)
         {
             if (warmedSlots == ShapeMeshes.ShadowQuad) continue;
             var mesh = meshes[warmedSlots];
-            for (int pass = 0; pass < 2; pass++)
+            bool mergeable = MergedMeshDrawer.Suits(mesh, warmTransforms.Length);
+            for (; warmedStep < WarmSteps; warmedStep++)
             {
-                // The opaque pass, then the translucent one: no depth writes, no culling.
-                if (pass == 0) Rlgl.DisableColorBlend();
-                else { Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
-                var color = pass == 0 ? solid : seeThrough;
-                lit!.Draw(mesh, warmTransforms, 1, color, 0f);
-                if (MergedMeshDrawer.Suits(mesh, warmTransforms.Length))
-                    litWorld!.DrawMerged(merger!, mesh, warmTransforms, warmTransforms.Length, color, 0f);
+                // A first draw can outlast the budget alone (the driver compiles for it): the
+                // time is checked before each one, so a frame pays for at most one of those.
+                if (Stopwatch.GetTimestamp() >= until)
+                {
+                    EndWarmUpState();
+                    return;
+                }
+                // Opaque, then translucent (no depth writes, no culling); instanced, then merged.
+                bool seeThrough = warmedStep >= 2;
+                bool merged = (warmedStep & 1) == 1;
+                if (merged && !mergeable) continue;
+                if (seeThrough) { Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
+                else Rlgl.DisableColorBlend();
+                var color = seeThrough ? seeThroughColor : solid;
+                if (merged) litWorld!.DrawMerged(merger!, mesh, warmTransforms, warmTransforms.Length, color, 0f);
+                else lit!.Draw(mesh, warmTransforms, 1, color, 0f);
             }
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
         }
+        EndWarmUpState();
+    }
+
+    // Each mesh is drawn in the pass's four ways: opaque or see-through, instanced or merged.
+    private const int WarmSteps = 4;
+
+    private static void EndWarmUpState()
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawBatch(InstancedMeshBatch b)
