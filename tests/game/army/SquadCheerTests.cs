@@ -7,6 +7,8 @@ using VolleyRun.Platform.Animation;
 using VolleyRun.Platform.Pooling;
 using VolleyRun.Testing;
 
+using VolleyRun.Game.Tests.Core;
+
 namespace VolleyRun.Game.Tests.Army;
 
 /// <summary>The squad's celebration at a win: its timing, its height and what it leaves alone.</summary>
@@ -36,15 +38,8 @@ public sealed class SquadCheerTests
 
     private static TestScene WonWithSquadOf(int soldiers)
     {
-        var t = new TestScene();
-        GameScene.Build(t.scene);
-        t.scene.Find("AdManager")!.GetComponent<VolleyRun.Ads.AdManager>()!.enableInterstatial = false;
-        t.Frames(2);
-        GameManager.Instance.StartGame();
-        t.Frames(2);
+        var t = WholeGame.StartedHoldingFire();
         var shoot = Shoot.Instance;
-        // No crate breaks meanwhile: no captive joins the squad of the case.
-        shoot.shootingActive = false;
         while (shoot.army.Count < soldiers)
             shoot.AddToArmy(ObjectPool.Get(SoldierPools.ForLevel(1), shoot.armyRoot.position, Quaternion.Identity)!.GetComponent<Soldier>()!);
         // The soldiers walk to their places before the win.

@@ -1,10 +1,11 @@
 using System.Numerics;
 using VolleyRun.Army;
 using VolleyRun.Core;
-using VolleyRun.Levels;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.Pooling;
 using VolleyRun.Testing;
+
+using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.Army;
 
@@ -15,15 +16,8 @@ public sealed class SquadLabelsTests
     /// <summary>The game, won at once with a squad of these levels standing where given under the squad's root.</summary>
     private static TestScene SquadAt(int[] levels, float[] xs, float[] zs)
     {
-        var t = new TestScene();
-        GameScene.Build(t.scene);
-        t.scene.Find("AdManager")!.GetComponent<VolleyRun.Ads.AdManager>()!.enableInterstatial = false;
-        t.Frames(2);
-        GameManager.Instance.StartGame();
-        t.Frames(2);
+        var t = WholeGame.StartedHoldingFire();
         var shoot = Shoot.Instance;
-        // No crate breaks meanwhile: no captive joins the squad of the case.
-        shoot.shootingActive = false;
         // The first soldier of the start goes back to its pool: the squad is the case's alone.
         var first = shoot.army[0];
         shoot.army.Clear();

@@ -6,6 +6,8 @@ using VolleyRun.UI;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Testing;
 
+using VolleyRun.Game.Tests.Core;
+
 namespace VolleyRun.Game.Tests.UI;
 
 /// <summary>The two views and the help card through the flow of the whole game scene.</summary>
@@ -19,9 +21,7 @@ public sealed class CameraFlowTests
     {
         var t = new TestScene();
         t.scene.prefs.SetInt("Level", levelIndex);
-        GameScene.Build(t.scene);
-        // Interstitials would cover the menu after "next"; these tests are about the views.
-        t.scene.Find("AdManager")!.GetComponent<VolleyRun.Ads.AdManager>()!.enableInterstatial = false;
+        WholeGame.Build(t);
         t.Frames(2);
         return t;
     }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using VolleyRun.Army;
 using VolleyRun.Core;
-using VolleyRun.Levels;
 using VolleyRun.Platform.UI;
 using VolleyRun.Testing;
+
+using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.UI;
 
@@ -20,8 +21,7 @@ public sealed class ClosingViewTests
     {
         using var t = new TestScene();
         t.scene.prefs.SetInt("Level", 4);
-        GameScene.Build(t.scene);
-        t.scene.Find("AdManager")!.GetComponent<VolleyRun.Ads.AdManager>()!.enableInterstatial = false;
+        WholeGame.Build(t);
         t.Frames(2);
         GameManager.Instance.StartGame();
         // The real finish: the squad stops, merges, and shoots the enemies down.

@@ -1,13 +1,14 @@
 using System.Numerics;
 using VolleyRun.Ads;
 using VolleyRun.Core;
-using VolleyRun.Levels;
 using VolleyRun.Platform.Audio;
 using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.Hosting;
 using VolleyRun.Platform.Services.Ads;
 using VolleyRun.Testing;
 using VolleyRun.UI;
+
+using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.UI;
 
@@ -19,8 +20,7 @@ public sealed class PauseMenuTests
     {
         var t = new TestScene();
         beforeBuild?.Invoke(t);
-        GameScene.Build(t.scene);
-        t.scene.Find("AdManager")!.GetComponent<AdManager>()!.enableInterstatial = false;
+        WholeGame.Build(t);
         t.Frames(2);
         return t;
     }

@@ -2,10 +2,11 @@ using System.Numerics;
 using VolleyRun.Ads;
 using VolleyRun.Army;
 using VolleyRun.Core;
-using VolleyRun.Levels;
 using VolleyRun.Platform.Pooling;
 using VolleyRun.Platform.UI;
 using VolleyRun.Testing;
+
+using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.UI;
 
@@ -19,8 +20,7 @@ public sealed class ScreenLayoutTests
     {
         var t = new TestScene();
         t.scene.prefs.SetInt("Level", levelIndex);
-        GameScene.Build(t.scene);
-        t.scene.Find("AdManager")!.GetComponent<AdManager>()!.enableInterstatial = false;
+        WholeGame.Build(t);
         t.input.screenWidth = w;
         t.input.screenHeight = h;
         t.Frames(2);
