@@ -82,19 +82,23 @@ public sealed class BotScript : TextReader
         {
             case Phase.Menu:
                 pending.Enqueue("frames 2");
-                phase = Phase.Waiting;
-                waitedFrames = 0;
+                StartWaiting();
                 break;
             case Phase.Running: Run(); break;
             case Phase.Won:
                 // The win screen's count-up, then on to the next level.
                 pending.Enqueue("frames 30");
-                phase = Phase.Waiting;
-                waitedFrames = 0;
+                StartWaiting();
                 break;
             case Phase.Waiting: Wait(); break;
             default: End(); break;
         }
+    }
+
+    private void StartWaiting()
+    {
+        phase = Phase.Waiting;
+        waitedFrames = 0;
     }
 
     private void BeginLevel()
@@ -152,8 +156,7 @@ public sealed class BotScript : TextReader
         // A press that something else took: back to the menu's buttons.
         if (state == Enums.LevelState.pause && elapsed > 1f)
         {
-            phase = Phase.Waiting;
-            waitedFrames = 0;
+            StartWaiting();
             return;
         }
 

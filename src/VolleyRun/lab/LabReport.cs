@@ -59,24 +59,8 @@ public static class LabReport
             foreach (var p in curveProblems) sb.AppendLine("- " + p);
             sb.AppendLine();
         }
-        var levels = ByLevel(rows, LevelsPass);
-        if (levels.Count > 0)
-        {
-            sb.AppendLine("## Levels");
-            sb.AppendLine();
-            sb.AppendLine("Times are game seconds from the start button to the win, over the runs won; squads and the rest are means over all runs.");
-            sb.AppendLine();
-            Table(sb, levels);
-        }
-        var sequence = ByLevel(rows, SequencePass);
-        if (sequence.Count > 0)
-        {
-            sb.AppendLine("## Endless sequence");
-            sb.AppendLine();
-            sb.AppendLine("The levels in a row from the first index, the squad carried over as in play; a run ends at its first level not won.");
-            sb.AppendLine();
-            Table(sb, sequence);
-        }
+        TableSection(sb, "Levels", "Times are game seconds from the start button to the win, over the runs won; squads and the rest are means over all runs.", ByLevel(rows, LevelsPass));
+        TableSection(sb, "Endless sequence", "The levels in a row from the first index, the squad carried over as in play; a run ends at its first level not won.", ByLevel(rows, SequencePass));
         if (plots.Count > 0)
         {
             sb.AppendLine("## Plots");
@@ -84,6 +68,16 @@ public static class LabReport
             foreach (var p in plots) sb.AppendLine($"![{Path.GetFileNameWithoutExtension(p)}]({p})");
         }
         return sb.ToString();
+    }
+
+    private static void TableSection(StringBuilder sb, string heading, string intro, List<Summary> rows)
+    {
+        if (rows.Count == 0) return;
+        sb.AppendLine("## " + heading);
+        sb.AppendLine();
+        sb.AppendLine(intro);
+        sb.AppendLine();
+        Table(sb, rows);
     }
 
     private static void Table(StringBuilder sb, IEnumerable<Summary> rows)
