@@ -34,8 +34,8 @@ public static class CodeWarmer
         UseOnce();
     }
 
-    // Two calls deep reaches what a collection's method does for its callers (a dictionary's
-    // insert, a span's sort), and stops before the whole library is compiled.
+    // Four calls deep reaches what a collection's method does inside (a dictionary's buckets, a
+    // span sort's partitions), and stops before the whole library is compiled.
     private const int CalleeDepth = 4;
 
     /// <summary>
@@ -56,8 +56,7 @@ public static class CodeWarmer
             return found;
         }
         if (il == null) return found;
-        var typeArguments = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
-        var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        var (typeArguments, methodArguments) = GenericArguments(method);
         // A plain scan for the call opcodes and their tokens: a byte that only looks like one
         // names another method or none, which costs a lookup and no more.
         for (int i = 0; i + 4 < il.Length; i++)
@@ -81,6 +80,11 @@ public static class CodeWarmer
         }
         return found;
     }
+
+    /// <summary>The type arguments of the method's type and of the method itself; empty where there are none.</summary>
+    private static (Type[] type, Type[] method) GenericArguments(MethodBase method) =>
+        (method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes,
+         method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes);
 
     private const byte Call = 0x28, CallVirtual = 0x6F, NewObject = 0x73;
     private const int MemberReference = 0x0A, MethodSpecification = 0x2B;
@@ -169,8 +173,7 @@ public static class CodeWarmer
         try
         {
             // A method of a generic type or a generic method is compiled for its type arguments.
-            var typeArguments = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes;
-            var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+            var (typeArguments, methodArguments) = GenericArguments(method);
             if (typeArguments.Length + methodArguments.Length == 0) RuntimeHelpers.PrepareMethod(method.MethodHandle);
             else RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. typeArguments.Concat(methodArguments).Select(a => a.TypeHandle)]);
         }
