@@ -488,8 +488,9 @@ internal sealed class RaylibSceneRenderer : IDisposable
                 bool seeThrough = warmedStep >= 2;
                 bool merged = (warmedStep & 1) == 1;
                 if (merged && !mergeable) continue;
+                // Each draw in the state of its pass: the driver builds its code for that state.
                 if (seeThrough) { Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
-                else Rlgl.DisableColorBlend();
+                else { Rlgl.DisableColorBlend(); Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling(); }
                 var color = seeThrough ? seeThroughColor : solid;
                 if (merged) litWorld!.DrawMerged(merger!, mesh, warmTransforms, warmTransforms.Length, color, 0f);
                 else lit!.Draw(mesh, warmTransforms, 1, color, 0f);
