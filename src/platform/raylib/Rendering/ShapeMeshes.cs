@@ -131,12 +131,13 @@ internal sealed unsafe class ShapeMeshes : IDisposable
             int first = d.positions.Count;
             for (int i = 0; i < source.positions.Count; i++)
             {
-                if (part.fadeTo is { } back) color = Color.Lerp(part.color, back, Math.Clamp(0.5f - source.positions[i].Z, 0f, 1f)).WithAlpha(tint);
                 var p = Vector3.Transform(source.positions[i] * part.size, part.rotation) + part.position;
                 // Normals of a stretched solid lean the other way from its points; the shader
                 // stretches them by the renderer's size, so they leave here shrunk by it.
                 var n = Vector3.Transform(source.normals[i] / part.size, part.rotation) / size;
-                d.Vertex((p - centre) / size, Vector3.Normalize(n), source.uvs[i], color);
+                // A fading part runs from its colour at the front (z = 0.5) to the other at the back.
+                var corner = part.fadeTo is { } back ? Color.Lerp(part.color, back, Math.Clamp(0.5f - source.positions[i].Z, 0f, 1f)).WithAlpha(tint) : color;
+                d.Vertex((p - centre) / size, Vector3.Normalize(n), source.uvs[i], corner);
             }
             foreach (var index in source.indices) d.indices.Add((ushort)(first + index));
         }
@@ -451,7 +452,6 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         return d;
     }
 
-    /// <summary>A unit square across y, facing up only: four corners.</summary>
     /// <summary>Where across its length a dart is widest, in the unit box (its tip at z = 0.5).</summary>
     private const float DartWidestAt = 0.1f;
 
@@ -471,6 +471,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         return d;
     }
 
+    /// <summary>A unit square across y, facing up only: four corners.</summary>
     private static MeshData BuildCardUp()
     {
         var d = new MeshData();
