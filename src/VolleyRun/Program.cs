@@ -9,7 +9,7 @@ namespace VolleyRun;
 
 public static class Program
 {
-    public const int RenderProbeInstances = 3454;
+    public const int RenderProbeInstances = 3190;
 
     public static int Main(string[] args)
     {
@@ -35,7 +35,7 @@ public static class Program
             ["render-boxes"] = s => RenderStressScene.BuildBoxWall(s, 3000),
             ["render-squad"] = s => RenderStressScene.Build(s, GameStressFigures.Makers, 100, 300, 5),
             ["render-combat"] = s => RenderStressScene.Build(s, GameStressFigures.Makers, 100, 3000, 10),
-            // As many instances as render-combat draws a frame (its stats line says 3454).
+            // As many instances as render-combat draws a frame (its stats line says 3190).
             ["render-probe"] = s => RenderStressScene.BuildProbe(s, RenderProbeInstances),
         },
         benches = { ["frameloop"] = FrameLoopStress.Build, ["combat"] = CombatStress.Build, ["soak"] = LevelSoak.BuildBench },

@@ -22,6 +22,7 @@ public sealed class EnemyHitFeedback : Component
     private MeshRenderer[] parts = Array.Empty<MeshRenderer>();
     private Color[] partColors = Array.Empty<Color>();
     private float[] partGlow = Array.Empty<float>();
+    private CompositeMesh?[] partMeshes = Array.Empty<CompositeMesh?>();
     private float flashedAt = float.NegativeInfinity;
     private bool flashing;
 
@@ -33,10 +34,12 @@ public sealed class EnemyHitFeedback : Component
         parts = model.gameObject.GetComponentsInChildren<MeshRenderer>(true);
         partColors = new Color[parts.Length];
         partGlow = new float[parts.Length];
+        partMeshes = new CompositeMesh?[parts.Length];
         for (int i = 0; i < parts.Length; i++)
         {
             partColors[i] = parts[i].color;
             partGlow[i] = parts[i].emissive;
+            partMeshes[i] = parts[i].composite;
         }
     }
 
@@ -72,6 +75,8 @@ public sealed class EnemyHitFeedback : Component
         {
             parts[i].color = on ? FlashColor : partColors[i];
             parts[i].emissive = on ? 0.75f : partGlow[i];
+            // A composite keeps its parts' own colours: the flash is a white copy of it.
+            if (partMeshes[i] is { } own) parts[i].composite = on ? Figures.FlashOf(own) : own;
         }
     }
 }

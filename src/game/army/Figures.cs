@@ -210,47 +210,77 @@ public static class Figures
         return root;
     }
 
-    /// <summary>The parts of a finale enemy: a horned brute with a club, about twice a soldier's height, under one "model" node.</summary>
+    /// <summary>
+    /// A finale enemy: a horned brute with a club, about twice a soldier's height, under one
+    /// "model" node. The figure is one composite on the "figure" node; the belly, which casts
+    /// the shadow, and the eyes, which glow, are parts of their own.
+    /// </summary>
     public static GameObject EnemyModel(Transform parent)
     {
         var model = Node("model", parent);
         var m = model.transform;
+        var figure = enemyMesh;
+        var whole = Node("figure", m, figure.centre).AddComponent<MeshRenderer>();
+        whole.composite = figure;
+        whole.size = figure.size;
+        Part(m, "body", Shape.Sphere, new Vector3(0.32f, 0.28f, 0.25f), new Vector3(0, 0.27f, 0), enemyHide, shadow: true);
+        for (int side = -1; side <= 1; side += 2)
+            Part(m, side < 0 ? "eyeLeft" : "eyeRight", Shape.Sphere, new Vector3(0.032f, 0.024f, 0.02f), new Vector3(side * 0.035f, 0.485f, 0.078f), Color.Hex(0xFF3B30)).emissive = 0.85f;
+        return model;
+    }
+
+    /// <summary>The figure as a hit flashes it: the brute's in the flash's white, any other as it is.</summary>
+    public static CompositeMesh FlashOf(CompositeMesh figure) => figure == enemyMesh ? enemyFlashMesh : figure;
+
+    private static readonly CompositeMesh enemyMesh = BuildEnemyMesh(null);
+    private static readonly CompositeMesh enemyFlashMesh = BuildEnemyMesh(EnemyHitFeedback.FlashColor);
+
+    // Seen from twice as far as the squad and twice its size: its sides and details are kept as far.
+    private const float EnemyDetailDistance = 7f;
+
+    private static CompositeMesh BuildEnemyMesh(Color? only)
+    {
         var hide = enemyHide;
         var armour = enemyArmour;
         var metal = enemyMetal;
         var leather = enemyLeather;
         var bone = Color.Hex(0xF1EADB);
-        Part(m, "legLeft", Shape.Cylinder, new Vector3(0.085f, 0.13f, 0.085f), new Vector3(-0.07f, 0.075f, 0), leather);
-        Part(m, "legRight", Shape.Cylinder, new Vector3(0.085f, 0.13f, 0.085f), new Vector3(0.07f, 0.075f, 0), leather);
-        Part(m, "bootLeft", Shape.Cube, new Vector3(0.1f, 0.04f, 0.12f), new Vector3(-0.07f, 0.02f, 0.012f), boots);
-        Part(m, "bootRight", Shape.Cube, new Vector3(0.1f, 0.04f, 0.12f), new Vector3(0.07f, 0.02f, 0.012f), boots);
-        Part(m, "body", Shape.Sphere, new Vector3(0.32f, 0.28f, 0.25f), new Vector3(0, 0.27f, 0), hide, shadow: true);
+        var m = new CompositeMesh(only == null ? "enemy" : "enemy flash") { detailDistance = EnemyDetailDistance };
+        var at = Vector3.Zero;
+        var turn = Quaternion.Identity;
+        void Add(Shape shape, Vector3 size, Vector3 position, Color color, Quaternion? rotation = null, bool detail = false) =>
+            m.Add(shape, size, at + Vector3.Transform(position, turn), only ?? color, turn * (rotation ?? Quaternion.Identity), detail: detail);
+
+        Add(Shape.Cylinder, new Vector3(0.085f, 0.13f, 0.085f), new Vector3(-0.07f, 0.075f, 0), leather);
+        Add(Shape.Cylinder, new Vector3(0.085f, 0.13f, 0.085f), new Vector3(0.07f, 0.075f, 0), leather);
+        Add(Shape.Cube, new Vector3(0.1f, 0.04f, 0.12f), new Vector3(-0.07f, 0.02f, 0.012f), boots);
+        Add(Shape.Cube, new Vector3(0.1f, 0.04f, 0.12f), new Vector3(0.07f, 0.02f, 0.012f), boots);
         // A leather strap across the chest with a rusty plate on it.
-        Part(m, "strap", Shape.Cube, new Vector3(0.06f, 0.34f, 0.03f), new Vector3(0, 0.3f, 0.105f), leather, Euler(-8, 0, 38));
-        Part(m, "chest", Shape.Cylinder, new Vector3(0.12f, 0.03f, 0.12f), new Vector3(0.02f, 0.31f, 0.12f), armour, Euler(80, 0, 0));
-        Part(m, "belt", Shape.Cylinder, new Vector3(0.3f, 0.045f, 0.24f), new Vector3(0, 0.17f, 0), Color.Hex(0x2A201A));
-        Part(m, "buckle", Shape.Sphere, new Vector3(0.05f, 0.05f, 0.02f), new Vector3(0, 0.17f, 0.12f), bone);
+        Add(Shape.Cube, new Vector3(0.06f, 0.34f, 0.03f), new Vector3(0, 0.3f, 0.105f), leather, Euler(-8, 0, 38));
+        Add(Shape.Cylinder, new Vector3(0.12f, 0.03f, 0.12f), new Vector3(0.02f, 0.31f, 0.12f), armour, Euler(80, 0, 0));
+        Add(Shape.Cylinder, new Vector3(0.3f, 0.045f, 0.24f), new Vector3(0, 0.17f, 0), Color.Hex(0x2A201A));
+        Add(Shape.Sphere, new Vector3(0.05f, 0.05f, 0.02f), new Vector3(0, 0.17f, 0.12f), bone, detail: true);
         for (int side = -1; side <= 1; side += 2)
         {
-            string n = side < 0 ? "Left" : "Right";
-            Part(m, "shoulder" + n, Shape.Sphere, new Vector3(0.11f, 0.08f, 0.11f), new Vector3(side * 0.17f, 0.36f, 0), metal);
-            Part(m, "spike" + n, Shape.Cone, new Vector3(0.035f, 0.06f, 0.035f), new Vector3(side * 0.19f, 0.41f, 0), bone, Euler(0, 0, -side * 20));
-            Part(m, "arm" + n, Shape.Cylinder, new Vector3(0.07f, 0.17f, 0.07f), new Vector3(side * 0.19f, 0.26f, 0.01f), hide, Euler(0, 0, side * 8));
-            Part(m, "fist" + n, Shape.Sphere, new Vector3(0.075f, 0.075f, 0.075f), new Vector3(side * 0.2f, 0.17f, 0.03f), hide.Scale(0.9f));
-            Part(m, "eye" + n, Shape.Sphere, new Vector3(0.032f, 0.024f, 0.02f), new Vector3(side * 0.035f, 0.485f, 0.078f), Color.Hex(0xFF3B30)).emissive = 0.85f;
-            Part(m, "brow" + n, Shape.Cube, new Vector3(0.045f, 0.012f, 0.015f), new Vector3(side * 0.035f, 0.505f, 0.08f), Color.Hex(0x2F4A1C), Euler(0, 0, side * 22));
-            Part(m, "tusk" + n, Shape.Cone, new Vector3(0.018f, 0.04f, 0.018f), new Vector3(side * 0.03f, 0.44f, 0.085f), bone);
-            Part(m, "horn" + n, Shape.Cone, new Vector3(0.045f, 0.1f, 0.045f), new Vector3(side * 0.07f, 0.57f, -0.01f), bone, Euler(-10, 0, -side * 28));
+            Add(Shape.Sphere, new Vector3(0.11f, 0.08f, 0.11f), new Vector3(side * 0.17f, 0.36f, 0), metal);
+            Add(Shape.Cone, new Vector3(0.035f, 0.06f, 0.035f), new Vector3(side * 0.19f, 0.41f, 0), bone, Euler(0, 0, -side * 20));
+            Add(Shape.Cylinder, new Vector3(0.07f, 0.17f, 0.07f), new Vector3(side * 0.19f, 0.26f, 0.01f), hide, Euler(0, 0, side * 8));
+            Add(Shape.Sphere, new Vector3(0.075f, 0.075f, 0.075f), new Vector3(side * 0.2f, 0.17f, 0.03f), hide.Scale(0.9f));
+            Add(Shape.Cube, new Vector3(0.045f, 0.012f, 0.015f), new Vector3(side * 0.035f, 0.505f, 0.08f), Color.Hex(0x2F4A1C), Euler(0, 0, side * 22), detail: true);
+            Add(Shape.Cone, new Vector3(0.018f, 0.04f, 0.018f), new Vector3(side * 0.03f, 0.44f, 0.085f), bone, detail: true);
+            Add(Shape.Cone, new Vector3(0.045f, 0.1f, 0.045f), new Vector3(side * 0.07f, 0.57f, -0.01f), bone, Euler(-10, 0, -side * 28));
         }
-        Part(m, "head", Shape.Sphere, new Vector3(0.17f, 0.16f, 0.16f), new Vector3(0, 0.48f, 0.01f), hide);
-        Part(m, "jaw", Shape.Cube, new Vector3(0.12f, 0.05f, 0.07f), new Vector3(0, 0.425f, 0.05f), hide.Scale(0.9f));
-        var club = Node("club", m, new Vector3(0.22f, 0.17f, 0.06f), Euler(35, 0, 0));
-        Part(club.transform, "handle", Shape.Cylinder, new Vector3(0.04f, 0.24f, 0.04f), new Vector3(0, 0.12f, 0), darkWood);
-        Part(club.transform, "knob", Shape.Sphere, new Vector3(0.1f, 0.12f, 0.1f), new Vector3(0, 0.27f, 0), wood);
-        Part(club.transform, "studA", Shape.Cone, new Vector3(0.025f, 0.04f, 0.025f), new Vector3(0.05f, 0.28f, 0), metal, Euler(0, 0, -90));
-        Part(club.transform, "studB", Shape.Cone, new Vector3(0.025f, 0.04f, 0.025f), new Vector3(-0.05f, 0.27f, 0), metal, Euler(0, 0, 90));
-        Part(club.transform, "studC", Shape.Cone, new Vector3(0.025f, 0.04f, 0.025f), new Vector3(0, 0.33f, 0), metal);
-        return model;
+        Add(Shape.Sphere, new Vector3(0.17f, 0.16f, 0.16f), new Vector3(0, 0.48f, 0.01f), hide);
+        Add(Shape.Cube, new Vector3(0.12f, 0.05f, 0.07f), new Vector3(0, 0.425f, 0.05f), hide.Scale(0.9f));
+        // The club, held out and tilted forward.
+        at = new Vector3(0.22f, 0.17f, 0.06f);
+        turn = Euler(35, 0, 0);
+        Add(Shape.Cylinder, new Vector3(0.04f, 0.24f, 0.04f), new Vector3(0, 0.12f, 0), darkWood);
+        Add(Shape.Sphere, new Vector3(0.1f, 0.12f, 0.1f), new Vector3(0, 0.27f, 0), wood);
+        Add(Shape.Cone, new Vector3(0.025f, 0.04f, 0.025f), new Vector3(0.05f, 0.28f, 0), metal, Euler(0, 0, -90), detail: true);
+        Add(Shape.Cone, new Vector3(0.025f, 0.04f, 0.025f), new Vector3(-0.05f, 0.27f, 0), metal, Euler(0, 0, 90), detail: true);
+        Add(Shape.Cone, new Vector3(0.025f, 0.04f, 0.025f), new Vector3(0, 0.33f, 0), metal, detail: true);
+        return m;
     }
 
     /// <summary>A wooden crate of the given edge length, its origin at the bottom centre; the planked face looks at the runner (-z).</summary>

@@ -45,7 +45,7 @@ public sealed class RenderStressSceneTests
         t.Load();
         t.Frames(2);
         var probe = t.scene.Find("probe")!.GetComponent<InstanceProbe>()!;
-        Assert.Equal(3454, probe.count);
+        Assert.Equal(3190, probe.count);
         Assert.NotNull(t.scene.cameras.live);
         for (int o = 0; o < t.scene.objectCount; o++)
             Assert.Null(t.scene.GetObjectAt(o).GetComponent<MeshRenderer>());

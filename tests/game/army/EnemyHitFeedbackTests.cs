@@ -36,12 +36,15 @@ public sealed class EnemyHitFeedbackTests
         enemy.health = enemy.currentHealth = 9;
         var body = enemy.gameObject.GetComponentInChildren<MeshRenderer>()!;
         var own = body.color;
+        var figure = Array.Find(enemy.gameObject.GetComponentsInChildren<MeshRenderer>(), r => r.composite != null)!;
+        var ownMesh = figure.composite!;
 
         enemy.Hit(2);
 
         Assert.Equal(7, enemy.currentHealth);
         Assert.True(feedback.isFlashing);
         Assert.Equal(EnemyHitFeedback.FlashColor, body.color);
+        Assert.All(figure.composite!.partList, p => Assert.Equal(EnemyHitFeedback.FlashColor, p.color));
         Assert.Equal(1, Showing(pops));
         Assert.Equal("-2", pops.Label(0).text);
         Assert.Equal("7", enemy.healthText!.text);
@@ -49,6 +52,7 @@ public sealed class EnemyHitFeedbackTests
         run.RunUntil(() => false, HitPops.Seconds + 0.1f);
         Assert.False(feedback.isFlashing);
         Assert.Equal(own, body.color);
+        Assert.Same(ownMesh, figure.composite);
         Assert.Equal(0, Showing(pops));
     }
 

@@ -70,6 +70,12 @@ public sealed class CompositeMesh
     }
 
     public string name { get; }
+
+    /// <summary>
+    /// How much farther than a small figure this one keeps each level of detail: a figure
+    /// twice the size shows its sides and details twice as far.
+    /// </summary>
+    public float detailDistance { get; init; } = 1f;
     public IReadOnlyList<Part> partList => parts;
 
     /// <summary>Middle of the box around every part, in the composite's own space.</summary>

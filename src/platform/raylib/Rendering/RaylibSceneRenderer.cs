@@ -271,7 +271,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         if (!visible) return;
         float depth = Vector3.Dot(centre - eye, viewForward);
-        int slot = r.composite != null ? CompositeSlot(r.composite, depth < CompositeNearDepth ? 0 : depth < CompositeFarDepth ? 1 : 2) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
+        int slot = r.composite != null ? CompositeSlot(r.composite, CompositeLevel(r.composite, depth)) : ShapeMeshes.SlotOf(r.shape, r.size, depth > ShapeMeshes.FarDepth);
         var batch = BatchFor(slot, r.color, r.emissive);
         // Raylib's layout keeps the translation in the last column: the transpose of ours.
         batch.Add(new Matrix4x4(
@@ -279,6 +279,13 @@ internal sealed class RaylibSceneRenderer : IDisposable
             ax.Y, ay.Y, az.Y, centre.Y,
             ax.Z, ay.Z, az.Z, centre.Z,
             0, 0, 0, 1));
+    }
+
+    /// <summary>The level of detail a composite takes at a depth: larger figures keep each level farther.</summary>
+    internal static int CompositeLevel(CompositeMesh composite, float depth)
+    {
+        float scaled = depth / composite.detailDistance;
+        return scaled < CompositeNearDepth ? 0 : scaled < CompositeFarDepth ? 1 : 2;
     }
 
     /// <summary>The mesh slot of a composite at a level; runs of one composite (a volley) skip the mesh table.</summary>

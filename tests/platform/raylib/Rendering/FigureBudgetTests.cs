@@ -52,10 +52,22 @@ public sealed class FigureBudgetTests
     }
 
     [Fact]
+    public void A_brute_is_one_figure_but_for_its_belly_and_its_glowing_eyes()
+    {
+        using var t = new TestScene();
+        var parts = Figures.EnemyModel(t.Object("enemy").transform).GetComponentsInChildren<MeshRenderer>(true);
+        Assert.Equal(4, parts.Length);
+        var figure = Assert.Single(parts, p => p.composite != null).composite!;
+        Assert.InRange(ShapeMeshes.VertexCount(figure, 0), 400, 1100);
+        Assert.InRange(ShapeMeshes.VertexCount(figure, 2), 60, 300);
+    }
+
+    [Fact]
     public void Each_level_is_plainer_than_the_one_before()
     {
         using var t = new TestScene();
-        foreach (var figure in new[] { CompositeOf(Figures.Arrow()), CompositeOf(Figures.Soldier(1)) })
+        var brute = Figures.EnemyModel(t.Object("enemy").transform).GetComponentsInChildren<MeshRenderer>(true).First(p => p.composite != null).composite!;
+        foreach (var figure in new[] { CompositeOf(Figures.Arrow()), CompositeOf(Figures.Soldier(1)), brute })
         {
             Assert.True(ShapeMeshes.VertexCount(figure, 1) < ShapeMeshes.VertexCount(figure, 0));
             Assert.True(ShapeMeshes.VertexCount(figure, 2) <= ShapeMeshes.VertexCount(figure, 1));

@@ -14,6 +14,21 @@ public sealed class RenderingTests
     private static float BlobSize(BlobLayout layout, int i) => layout.instances[i].M11;
 
     [Theory]
+    // how far the figure keeps its detail, depth, level: a small figure turns plain at 1.2 and
+    // 3.6, a larger one as many times farther
+    [InlineData(1f, 1f, 0)]
+    [InlineData(1f, 2f, 1)]
+    [InlineData(1f, 4f, 2)]
+    [InlineData(7f, 8f, 0)]
+    [InlineData(7f, 9.5f, 1)]
+    [InlineData(7f, 26f, 2)]
+    public void A_composite_keeps_its_detail_in_proportion_to_its_size(float detailDistance, float depth, int level)
+    {
+        var figure = new CompositeMesh("figure") { detailDistance = detailDistance };
+        Assert.Equal(level, RaylibSceneRenderer.CompositeLevel(figure, depth));
+    }
+
+    [Theory]
     // x of the caster, its lowest point: the blob lands on the crate lid, beside it on the road, or nowhere.
     [InlineData(0f, 0.35f, 0.35f)]
     [InlineData(0f, 0.5f, 0.35f)]
