@@ -35,6 +35,7 @@ public static class Program
             ["render-boxes"] = s => RenderStressScene.BuildBoxWall(s, 3000),
             ["render-squad"] = s => RenderStressScene.Build(s, GameStressFigures.Makers, 100, 300, 5),
             ["render-combat"] = s => RenderStressScene.Build(s, GameStressFigures.Makers, 100, 3000, 10),
+            ["render-labels"] = RenderStressScene.BuildLabelBoard,
             // As many instances as render-combat draws a frame (its stats line says 3190).
             ["render-probe"] = s => RenderStressScene.BuildProbe(s, RenderProbeInstances),
         },

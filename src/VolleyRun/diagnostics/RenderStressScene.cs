@@ -52,6 +52,34 @@ public static class RenderStressScene
         cam.fieldOfView = 55f;
     }
 
+    /// <summary>
+    /// Outlined labels of many texts, sizes and colours standing still on a plain ground: the
+    /// first frames draw them letter by letter, the later ones from the label atlas, and the
+    /// two pictures must agree.
+    /// </summary>
+    public static void BuildLabelBoard(Scene scene)
+    {
+        var ground = new GameObject(scene, "labelGround").AddComponent<MeshRenderer>();
+        ground.shape = Shape.Plane;
+        ground.size = new Vector3(6f, 1f, 12f);
+        ground.offset = new Vector3(0, 0, 4f);
+        ground.color = Color.Hex(0x9AA5B1);
+        string[] texts = { "1", "27", "140", "LEVEL UP", "-3", "x2", "+15", "999" };
+        for (int i = 0; i < 24; i++)
+        {
+            var label = new GameObject(scene, "label " + i).AddComponent<WorldText>();
+            label.transform.localPos = new Vector3((i % 4 - 1.5f) * 0.9f, 0.3f, 0.5f + i / 4 * 1.2f);
+            label.text = texts[i % texts.Length];
+            label.fontSize = 18f + (i * 7) % 60;
+            label.color = i % 3 == 0 ? Color.White : Color.Hex(0xFFD23F);
+            label.outline = Color.Hex(0x7A1F2B + (uint)(i % 5) * 0x0A0A10, (byte)(180 + i * 3));
+        }
+        var cam = new GameObject(scene, "labelCamera").AddComponent<VirtualCamera>();
+        cam.transform.localPos = new Vector3(0, 2.1f, -2.5f);
+        cam.transform.localRot = MathUtil.FromEuler(25, 0, 0);
+        cam.fieldOfView = 55f;
+    }
+
     public static void Build(Scene scene, FigureMakers figures, int soldiers, int arrows, int enemies)
     {
         var ground = new GameObject(scene, "stressTrack").AddComponent<MeshRenderer>();

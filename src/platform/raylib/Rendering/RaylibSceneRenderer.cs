@@ -48,6 +48,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private int rootsVersion;
     private readonly BlobLayout blobs = new();
     private readonly LabelOcclusion occlusion = new();
+    private readonly LabelAtlas labelAtlas = new();
     private ShapeMeshes? meshes;
     private LitShader? lit;
     private LitShader? litWorld;
@@ -64,6 +65,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private int passesDrawn;
     private bool shadowWarmed;
     private const int WarmUpBudgetMs = 4;
+    /// <summary>The pass at which the label atlas is made and tried once.</summary>
+    private const int AtlasWarmUpPass = 5;
     private Label[] labels = new Label[64];
     private int labelCount;
 
@@ -85,6 +88,13 @@ internal sealed class RaylibSceneRenderer : IDisposable
         public WorldText text;
         public Vector3 position;
         public float depth;
+        // Where it was placed on the screen, before the 3D pass.
+        public bool shown;
+        public bool fromAtlas;
+        public Vector2 at;
+        public float size;
+        public float drawDepth;
+        public Rectangle area;
     }
 
     internal RaylibSceneRenderer(GameLog log) => this.log = log;
@@ -118,10 +128,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
         DrawSky(scene, w, h);
 
         Gather();
+        PlaceLabels(w, h, font, scene);
         stats?.Mark(0);
         if (gpuReady) DrawWorld(position, target, up, brain.fieldOfView, frustum);
         stats?.Mark(1);
-        DrawLabels(w, h, font, scene);
+        DrawLabels(font);
         stats?.Mark(2);
         stats?.EndFrame(instancesDrawn, drawCalls);
     }
@@ -529,19 +540,70 @@ internal sealed class RaylibSceneRenderer : IDisposable
         instancesDrawn += b.count;
     }
 
-    private void DrawLabels(int w, int h, Font font, Scene scene)
+    /// <summary>
+    /// Places the labels on the screen, nearest first (a label that runs into a nearer one is
+    /// left out), and puts the steady ones into the atlas: done before the 3D pass, as drawing
+    /// into the atlas switches the target the rasteriser works on.
+    /// </summary>
+    private void PlaceLabels(int w, int h, Font font, Scene scene)
     {
+        labelAtlas.BeginFrame();
+        // A while into the menu, clear of the first frames' own first draws.
+        if (passesDrawn >= AtlasWarmUpPass) labelAtlas.WarmUp(font);
         if (labelCount == 0) return;
-        // Nearest first: a label that runs into a nearer one is left out.
         labels.AsSpan(0, labelCount).Sort(nearFirst);
         occlusion.Clear();
         float uiScale = Math.Min(w / scene.ui.referenceWidth, h / scene.ui.referenceHeight);
+        for (int i = 0; i < labelCount; i++) PlaceLabel(ref labels[i], w, h, font, scene, uiScale);
+        labelAtlas.Flush(font);
+    }
+
+    private unsafe void PlaceLabel(ref Label placed, int w, int h, Font font, Scene scene, float uiScale)
+    {
+        placed.shown = false;
+        var label = placed.text;
+        var s = scene.cameras.WorldToScreen(placed.position, w, h);
+        if (s.Z <= 0.05f) return;
+        // Whole pixels: the atlas keeps one picture a size.
+        float size = MathF.Round(label.ScreenSize(s.Z, uiScale));
+        if (size < 4f) return;
+        Vector2 m;
+        fixed (byte* bytes = NativeText.Of(label.text)) m = Raylib.MeasureTextEx(font, (sbyte*)bytes, size, 1f);
+        var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
+        if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) return;
+        if (label.makeRoom ? !occlusion.TryPlaceAbove(at.X, ref at.Y, m.X, m.Y) : !occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) return;
+        placed.shown = true;
+        placed.at = at;
+        placed.size = size;
+        // Every vertex of the label at the depth of its anchor, pulled a little towards the
+        // eye so the surface it is written on does not hide it; one drawn on top sits just
+        // beyond the near plane, in front of everything.
+        placed.drawDepth = label.onTop ? NearPlane * 1.5f : s.Z - LabelLift;
+        var key = new LabelAtlas.Key(label.text, (int)size, label.color.ToRaylib(), label.outline.ToRaylib());
+        placed.fromAtlas = labelAtlas.TryGet(key, font, m, out placed.area);
+    }
+
+    private void DrawLabels(Font font)
+    {
+        if (labelCount == 0 && !labelAtlas.speckDue) return;
         // Labels are tested against the depth the solids left, so nearer crates, figures and
-        // posts hide them; they write no depth of their own.
+        // posts hide them; they write no depth of their own. Placed labels never overlap, so
+        // those from the atlas go first, all in one blend.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < labelCount; i++) DrawLabel(labels[i], w, h, font, scene, uiScale);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < labelCount; i++)
+            if (labels[i].shown && labels[i].fromAtlas) DrawLabelImage(labels[i], font);
+        if (labelAtlas.speckDue)
+        {
+            // One clear texel from the atlas's corner: the driver builds its code for the blend.
+            Raylib.DrawTexturePro(labelAtlas.texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, RColor.White);
+            labelAtlas.speckDue = false;
+        }
+        Raylib.EndBlendMode();
+        for (int i = 0; i < labelCount; i++)
+            if (labels[i].shown && !labels[i].fromAtlas) DrawLabelText(labels[i], font);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -549,36 +611,26 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Array.Clear(labels, 0, labelCount);
     }
 
-    private unsafe void DrawLabel(in Label placed, int w, int h, Font font, Scene scene, float uiScale)
+    private void DrawLabelImage(in Label placed, Font font)
+    {
+        float margin = LabelAtlas.Margin(font, placed.size);
+        var area = placed.area;
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(AtDepth(placed.drawDepth));
+        Raylib.DrawTexturePro(labelAtlas.texture, area, new Rectangle(placed.at.X - margin, placed.at.Y - margin, area.Width, area.Height), Vector2.Zero, 0f, RColor.White);
+        Rlgl.PopMatrix();
+    }
+
+    private static unsafe void DrawLabelText(in Label placed, Font font)
     {
         var label = placed.text;
-        var s = scene.cameras.WorldToScreen(placed.position, w, h);
-        if (s.Z <= 0.05f) return;
-        float size = label.ScreenSize(s.Z, uiScale);
-        if (size < 4f) return;
-        // The text turned into UTF-8 once for its measure and its ten draws.
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(AtDepth(placed.drawDepth));
         fixed (byte* bytes = NativeText.Of(label.text))
-        {
-            var text = (sbyte*)bytes;
-            var m = Raylib.MeasureTextEx(font, text, size, 1f);
-            var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
-            if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) return;
-            if (label.makeRoom ? !occlusion.TryPlaceAbove(at.X, ref at.Y, m.X, m.Y) : !occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) return;
-            // Every vertex of the label at the depth of its anchor, pulled a little towards the
-            // eye so the surface it is written on does not hide it; one drawn on top sits just
-            // beyond the near plane, in front of everything.
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(AtDepth(label.onTop ? NearPlane * 1.5f : s.Z - LabelLift));
-            var outline = label.outline.ToRaylib();
-            float o = MathF.Max(1f, size / 14f);
-            // A soft drop under the outline lifts the letters off busy ground.
-            var drop = new RColor(0, 0, 0, (int)(label.outline.a * 0.45f));
-            Raylib.DrawTextEx(font, text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
-            OutlinedText.DrawRim(font, text, at, size, 1f, o, outline, diagonals: true);
-            Raylib.DrawTextEx(font, text, at, size, 1f, label.color.ToRaylib());
-            Rlgl.PopMatrix();
-        }
+            OutlinedText.DrawLabel(font, (sbyte*)bytes, placed.at, placed.size, label.color.ToRaylib(), label.outline.ToRaylib());
+        Rlgl.PopMatrix();
     }
 
     /// <summary>
@@ -606,6 +658,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     {
         shadows?.Dispose();
         probes?.Dispose();
+        labelAtlas.Dispose();
         meshes?.Dispose();
         merger?.Dispose();
         litWorld?.Dispose();

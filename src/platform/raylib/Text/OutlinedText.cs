@@ -10,6 +10,20 @@ namespace VolleyRun.Platform.RaylibBackend.Text;
 /// </summary>
 internal static class OutlinedText
 {
+    /// <summary>How wide a world label's rim is at a text size.</summary>
+    public static float RimOf(float size) => MathF.Max(1f, size / 14f);
+
+    /// <summary>A world label: a soft drop under a rim all round, and the letters over both.</summary>
+    public static unsafe void DrawLabel(Font font, sbyte* text, Vector2 at, float size, RColor color, RColor outline)
+    {
+        float o = RimOf(size);
+        // A soft drop under the outline lifts the letters off busy ground.
+        var drop = new RColor(0, 0, 0, (int)(outline.A * 0.45f));
+        Raylib.DrawTextEx(font, text, at + new Vector2(o * 0.8f, o * 1.8f), size, 1f, drop);
+        DrawRim(font, text, at, size, 1f, o, outline, diagonals: true);
+        Raylib.DrawTextEx(font, text, at, size, 1f, color);
+    }
+
     /// <summary>Shifts to the four sides, and with diagonals also to the four corners.</summary>
     public static unsafe void DrawRim(Font font, string text, Vector2 at, float size, float spacing, float rim, RColor color, bool diagonals)
     {
