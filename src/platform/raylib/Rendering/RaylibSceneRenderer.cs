@@ -65,6 +65,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private int passesDrawn;
     private bool shadowWarmed;
     private const int WarmUpBudgetMs = 4;
+    /// <summary>
+    /// Merged crowds of at least this many corners are drawn first and flushed: below it the
+    /// driver's second pass over the frame costs more than the overlap wins.
+    /// </summary>
+    private const int EarlyCrowdCorners = 1000;
     /// <summary>The pass at which the label atlas is made and tried once.</summary>
     private const int AtlasWarmUpPass = 5;
     private Label[] labels = new Label[64];
@@ -432,6 +437,16 @@ internal sealed class RaylibSceneRenderer : IDisposable
         // Opaque parts need no blending: without it the software rasteriser writes their pixels
         // without reading the colour buffer back.
         Rlgl.DisableColorBlend();
+        // Crowds merged here are most of a battle's pixels: drawn first and handed over at once,
+        // they are shaded on the rasteriser's threads while this one draws the rest.
+        bool crowdsFirst = MergedCorners() >= EarlyCrowdCorners;
+        if (crowdsFirst)
+        {
+            for (int i = 0; i < batches.count; i++)
+                if (IsOpaqueCrowd(batches[i])) DrawBatch(batches[i]);
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Now();
+        }
         // The ground and the road last: where figures stand on them the depth test turns their
         // pixels away before they are shaded.
         for (int flat = 0; flat < 2; flat++)
@@ -440,6 +455,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             {
                 var b = batches[i];
                 if (b.count == 0 || b.translucent || (b.meshSlot == ShapeMeshes.Plane) != (flat == 1)) continue;
+                if (crowdsFirst && IsOpaqueCrowd(b)) continue;
                 DrawBatch(b);
             }
         }
@@ -525,6 +541,21 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool IsOpaqueCrowd(InstancedMeshBatch b) =>
+        b.count > 0 && !b.translucent && b.meshSlot != ShapeMeshes.Plane && MergedMeshDrawer.Suits(meshes![b.meshSlot], b.count);
+
+    /// <summary>Corners of the opaque crowds this frame merges.</summary>
+    private int MergedCorners()
+    {
+        int corners = 0;
+        for (int i = 0; i < batches.count; i++)
+        {
+            var b = batches[i];
+            if (IsOpaqueCrowd(b)) corners += b.count * meshes![b.meshSlot].VertexCount;
+        }
+        return corners;
     }
 
     private void DrawBatch(InstancedMeshBatch b)
