@@ -336,8 +336,16 @@ public sealed class PauseMenuTests
         t.Frames(60);
         Press(t, KeyCode.Escape);
         t.Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of up to three windows: a one-off that falls into one (a cold first run on a
+        // loaded machine has shown a few kilobytes once) does not fail it, while an allocation
+        // every frame shows in each of them.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Frames(300);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }
