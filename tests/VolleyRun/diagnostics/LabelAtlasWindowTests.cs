@@ -31,8 +31,8 @@ public sealed class LabelAtlasWindowTests
     private static PngImage Shot(TempDir temp, string name, bool atlas)
     {
         var shot = temp.File(name + ".png");
-        // Ten frames: the labels are in the atlas from the third.
-        var script = GameProcess.WriteScript(temp.path, $"frames 10\nscreenshot {shot}\nquit\n");
+        // Twenty frames: the labels are in the atlas from the ninth.
+        var script = GameProcess.WriteScript(temp.path, $"frames 20\nscreenshot {shot}\nquit\n");
         var env = new Dictionary<string, string> { ["VOLLEYRUN_LABEL_ATLAS"] = atlas ? "on" : "off" };
         var run = GameProcess.Run($"--scene render-labels --data-dir \"{temp.path}\" --script \"{script}\"", wrapper: WindowFactAttribute.Wrapper, environment: env);
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");

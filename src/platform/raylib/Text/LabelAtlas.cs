@@ -9,18 +9,21 @@ namespace VolleyRun.Platform.RaylibBackend.Text;
 /// its drop, its rim and its letters: ten text draws over the same pixels, and a squad's
 /// hundred numbers redrawn so every frame cost the software rasteriser more than the figures
 /// under them. A label goes into the atlas once it has been asked for at the same size and
-/// colours two frames running; one that grows or fades changes every frame and is drawn
-/// directly. The atlas is filled shelf by shelf and starts over when it is full. Labels are
-/// drawn on a small render texture and copied into a plain one: the software rasteriser
-/// finishes every pending draw before it samples a texture that was drawn on.
+/// colours for a few frames running; one that grows, fades or counts down is drawn directly.
+/// The atlas is filled shelf by shelf and starts over when it is full. The labels that come due
+/// in a frame are drawn together on a small render texture, read back once and copied into a
+/// plain one: the software rasteriser finishes every pending draw before it samples a texture
+/// that was drawn on.
 /// </summary>
 internal sealed unsafe class LabelAtlas : IDisposable
 {
     public const int Size = 512;
     // The largest label image that goes into the atlas; larger ones are always drawn directly.
-    private const int ScratchWidth = 256, ScratchHeight = 128;
+    private const int ScratchWidth = 512, ScratchHeight = 256;
+    /// <summary>Frames running a label is asked for, the same, before it goes into the atlas.</summary>
+    public const int SteadyFrames = 8;
     /// <summary>Labels put into the atlas in one frame at most; the rest wait, drawn directly.</summary>
-    public const int MostPerFrame = 24;
+    public const int MostPerFrame = 8;
     /// <summary>A label not asked for in this many frames is forgotten.</summary>
     private const int ForgetAfterFrames = 120;
     private const int MostEntries = 2048;
@@ -48,13 +51,16 @@ internal sealed unsafe class LabelAtlas : IDisposable
     {
         public Rectangle area;
         public int lastFrame;
+        public int steadyFrames;
         public bool ready;
     }
 
-    private readonly struct Pending(Key key, Rectangle area)
+    private readonly struct Pending(Key key, Rectangle area, Vector2 drawnAt)
     {
         public readonly Key key = key;
         public readonly Rectangle area = area;
+        /// <summary>Where it is drawn on the render texture this frame.</summary>
+        public readonly Vector2 drawnAt = drawnAt;
     }
 
     private readonly Dictionary<Key, Entry> entries = new();
@@ -65,6 +71,8 @@ internal sealed unsafe class LabelAtlas : IDisposable
     private Texture2D sheet;
     private bool made;
     private int shelfX, shelfY, shelfHeight;
+    // This frame's shelves on the render texture.
+    private int scratchX, scratchY, scratchHeight;
     private int frame;
     private bool clearDue;
     private bool warmed;
@@ -96,7 +104,6 @@ internal sealed unsafe class LabelAtlas : IDisposable
         fixed (byte* bytes = NativeText.Of(key.text)) measured = Raylib.MeasureTextEx(font, (sbyte*)bytes, key.size, 1f);
         if (!Reserve(key, font, measured, ref e)) return;
         entries[key] = e;
-        pending[pendingCount++] = new Pending(key, e.area);
         Flush(font);
         speckDue = true;
     }
@@ -105,6 +112,7 @@ internal sealed unsafe class LabelAtlas : IDisposable
     {
         frame++;
         pendingCount = 0;
+        scratchX = scratchY = scratchHeight = 0;
         // Started over between frames, so no label drawn from the atlas this frame loses its picture.
         if (clearDue) Clear();
         else if (frame % ForgetAfterFrames == 0) Forget();
@@ -120,7 +128,7 @@ internal sealed unsafe class LabelAtlas : IDisposable
         if (!enabled) return false;
         if (entries.TryGetValue(key, out var e))
         {
-            bool steady = e.lastFrame == frame - 1 || e.lastFrame == frame;
+            if (e.lastFrame != frame) e.steadyFrames = e.lastFrame == frame - 1 ? e.steadyFrames + 1 : 1;
             e.lastFrame = frame;
             if (e.ready)
             {
@@ -128,14 +136,13 @@ internal sealed unsafe class LabelAtlas : IDisposable
                 area = e.area;
                 return true;
             }
-            if (steady && pendingCount < MostPerFrame && Reserve(key, font, measured, ref e))
-                pending[pendingCount++] = new Pending(key, e.area);
+            if (e.steadyFrames >= SteadyFrames && pendingCount < MostPerFrame) Reserve(key, font, measured, ref e);
             entries[key] = e;
         }
         else
         {
             if (entries.Count >= MostEntries) clearDue = true;
-            else entries[key] = new Entry { lastFrame = frame };
+            else entries[key] = new Entry { lastFrame = frame, steadyFrames = 1 };
         }
         return false;
     }
@@ -143,25 +150,32 @@ internal sealed unsafe class LabelAtlas : IDisposable
     /// <summary>Draws the labels that came due this frame into the atlas: call outside any other drawing mode.</summary>
     public void Flush(Font font)
     {
+        if (pendingCount == 0) return;
+        Raylib.BeginTextureMode(scratch);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         for (int i = 0; i < pendingCount; i++)
         {
             var p = pending[i];
             int margin = Margin(font, p.key.size);
-            Raylib.BeginTextureMode(scratch);
-            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             fixed (byte* bytes = NativeText.Of(p.key.text))
-                OutlinedText.DrawLabel(font, (sbyte*)bytes, new Vector2(margin), p.key.size, p.key.colorValue, p.key.outlineValue);
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-            // A render texture's rows run bottom up: turned over, the label is at the top left.
-            var image = Raylib.LoadImageFromTexture(scratch.Texture);
-            Raylib.ImageFlipVertical(&image);
-            Raylib.ImageCrop(&image, new Rectangle(0, 0, p.area.Width, p.area.Height));
-            Raylib.UpdateTextureRec(sheet, p.area, image.Data);
-            Raylib.UnloadImage(image);
+                OutlinedText.DrawLabel(font, (sbyte*)bytes, p.drawnAt + new Vector2(margin), p.key.size, p.key.colorValue, p.key.outlineValue);
         }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        // Read back once for all of them. A render texture's rows run bottom up: turned over,
+        // each label is where it was drawn.
+        var image = Raylib.LoadImageFromTexture(scratch.Texture);
+        Raylib.ImageFlipVertical(&image);
+        for (int i = 0; i < pendingCount; i++)
+        {
+            var p = pending[i];
+            var piece = Raylib.ImageFromImage(image, new Rectangle(p.drawnAt.X, p.drawnAt.Y, p.area.Width, p.area.Height));
+            Raylib.UpdateTextureRec(sheet, p.area, piece.Data);
+            Raylib.UnloadImage(piece);
+        }
+        Raylib.UnloadImage(image);
         pendingCount = 0;
     }
 
@@ -171,6 +185,14 @@ internal sealed unsafe class LabelAtlas : IDisposable
         int w = (int)MathF.Ceiling(measured.X) + 2 * margin;
         int h = (int)MathF.Ceiling(measured.Y) + 2 * margin;
         if (w > ScratchWidth || h > ScratchHeight) return false;
+        // A place on this frame's render texture first; without one it waits for the next frame.
+        if (scratchX + w > ScratchWidth)
+        {
+            scratchX = 0;
+            scratchY += scratchHeight;
+            scratchHeight = 0;
+        }
+        if (scratchY + h > ScratchHeight) return false;
         if (!made)
         {
             scratch = Raylib.LoadRenderTexture(ScratchWidth, ScratchHeight);
@@ -193,6 +215,9 @@ internal sealed unsafe class LabelAtlas : IDisposable
         e.ready = true;
         shelfX += w;
         shelfHeight = Math.Max(shelfHeight, h);
+        pending[pendingCount++] = new Pending(key, e.area, new Vector2(scratchX, scratchY));
+        scratchX += w;
+        scratchHeight = Math.Max(scratchHeight, h);
         return true;
     }
 
