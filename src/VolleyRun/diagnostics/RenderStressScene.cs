@@ -65,7 +65,7 @@ public static class RenderStressScene
         ground.offset = new Vector3(0, 0, 4f);
         ground.color = Color.Hex(0x9AA5B1);
         string[] texts = { "1", "27", "140", "LEVEL UP", "-3", "x2", "+15", "999" };
-        for (int i = 0; i < 24; i++)
+        for (int i = 0; i < 32; i++)
         {
             var label = new GameObject(scene, "label " + i).AddComponent<WorldText>();
             label.transform.localPos = new Vector3((i % 4 - 1.5f) * 0.9f, 0.3f, 0.5f + i / 4 * 1.2f);

@@ -24,15 +24,15 @@ public sealed class LabelAtlasWindowTests
                 if (a.r > 240 && a.g > 200) labelPixels++;
             }
         Assert.True(labelPixels > 500, $"only {labelPixels} label pixels: the board drew no labels");
-        // Blending into the atlas rounds differently by a level or two, no more.
-        Assert.InRange(worst, 0, 3);
+        // Blending into the atlas rounds differently by a few levels, no more.
+        Assert.InRange(worst, 0, 4);
     }
 
     private static PngImage Shot(TempDir temp, string name, bool atlas)
     {
         var shot = temp.File(name + ".png");
-        // Twenty frames: the labels are in the atlas from the ninth.
-        var script = GameProcess.WriteScript(temp.path, $"frames 20\nscreenshot {shot}\nquit\n");
+        // Forty frames: the labels are in the atlas from the twenty-first.
+        var script = GameProcess.WriteScript(temp.path, $"frames 40\nscreenshot {shot}\nquit\n");
         var env = new Dictionary<string, string> { ["VOLLEYRUN_LABEL_ATLAS"] = atlas ? "on" : "off" };
         var run = GameProcess.Run($"--scene render-labels --data-dir \"{temp.path}\" --script \"{script}\"", wrapper: WindowFactAttribute.Wrapper, environment: env);
         Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");

@@ -72,6 +72,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private const int EarlyCrowdCorners = 1000;
     /// <summary>The pass at which the label atlas is made and tried once.</summary>
     private const int AtlasWarmUpPass = 5;
+    /// <summary>Labels in view from which they are shown from the atlas.</summary>
+    private const int AtlasFromLabels = 24;
     private Label[] labels = new Label[64];
     private int labelCount;
 
@@ -585,11 +587,14 @@ internal sealed class RaylibSceneRenderer : IDisposable
         labels.AsSpan(0, labelCount).Sort(nearFirst);
         occlusion.Clear();
         float uiScale = Math.Min(w / scene.ui.referenceWidth, h / scene.ui.referenceHeight);
-        for (int i = 0; i < labelCount; i++) PlaceLabel(ref labels[i], w, h, font, scene, uiScale);
+        // A handful of labels costs less drawn directly than the atlas's upkeep (each picture put
+        // in is a read back from the driver).
+        bool crowded = labelCount >= AtlasFromLabels;
+        for (int i = 0; i < labelCount; i++) PlaceLabel(ref labels[i], w, h, font, scene, uiScale, crowded);
         labelAtlas.Flush(font);
     }
 
-    private unsafe void PlaceLabel(ref Label placed, int w, int h, Font font, Scene scene, float uiScale)
+    private unsafe void PlaceLabel(ref Label placed, int w, int h, Font font, Scene scene, float uiScale, bool fromAtlas)
     {
         placed.shown = false;
         var label = placed.text;
@@ -610,6 +615,8 @@ internal sealed class RaylibSceneRenderer : IDisposable
         // eye so the surface it is written on does not hide it; one drawn on top sits just
         // beyond the near plane, in front of everything.
         placed.drawDepth = label.onTop ? NearPlane * 1.5f : s.Z - LabelLift;
+        placed.fromAtlas = false;
+        if (!fromAtlas) return;
         var key = new LabelAtlas.Key(label.text, (int)size, label.color.ToRaylib(), label.outline.ToRaylib());
         placed.fromAtlas = labelAtlas.TryGet(key, font, m, out placed.area);
     }

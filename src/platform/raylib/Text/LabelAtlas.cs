@@ -9,7 +9,7 @@ namespace VolleyRun.Platform.RaylibBackend.Text;
 /// its drop, its rim and its letters: ten text draws over the same pixels, and a squad's
 /// hundred numbers redrawn so every frame cost the software rasteriser more than the figures
 /// under them. A label goes into the atlas once it has been asked for at the same size and
-/// colours for a few frames running; one that grows, fades or counts down is drawn directly.
+/// colours for a third of a second running; one that grows, fades or counts down is drawn directly.
 /// The atlas is filled shelf by shelf and starts over when it is full. The labels that come due
 /// in a frame are drawn together on a small render texture, read back once and copied into a
 /// plain one: the software rasteriser finishes every pending draw before it samples a texture
@@ -19,9 +19,9 @@ internal sealed unsafe class LabelAtlas : IDisposable
 {
     public const int Size = 512;
     // The largest label image that goes into the atlas; larger ones are always drawn directly.
-    private const int ScratchWidth = 512, ScratchHeight = 256;
+    private const int ScratchWidth = 256, ScratchHeight = 128;
     /// <summary>Frames running a label is asked for, the same, before it goes into the atlas.</summary>
-    public const int SteadyFrames = 8;
+    public const int SteadyFrames = 20;
     /// <summary>Labels put into the atlas in one frame at most; the rest wait, drawn directly.</summary>
     public const int MostPerFrame = 8;
     /// <summary>A label not asked for in this many frames is forgotten.</summary>
