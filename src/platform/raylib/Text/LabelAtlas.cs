@@ -55,6 +55,35 @@ internal sealed unsafe class LabelAtlas : IDisposable
         public bool ready;
     }
 
+    /// <summary>Rows of pictures, left to right and top to bottom.</summary>
+    private struct Shelves(int width, int height)
+    {
+        private int x, y, rowHeight;
+
+        /// <summary>Moves to a new row when this one is short of room; true if the picture then fits.</summary>
+        public bool Room(int w, int h)
+        {
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            return y + h <= height;
+        }
+
+        /// <summary>The place of a picture that has room, taken.</summary>
+        public Vector2 Take(int w, int h)
+        {
+            var at = new Vector2(x, y);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+            return at;
+        }
+
+        public void Reset() => x = y = rowHeight = 0;
+    }
+
     private readonly struct Pending(Key key, Rectangle area, Vector2 drawnAt)
     {
         public readonly Key key = key;
@@ -70,9 +99,9 @@ internal sealed unsafe class LabelAtlas : IDisposable
     private RenderTexture2D scratch;
     private Texture2D sheet;
     private bool made;
-    private int shelfX, shelfY, shelfHeight;
+    private Shelves onSheet = new(Size, Size);
     // This frame's shelves on the render texture.
-    private int scratchX, scratchY, scratchHeight;
+    private Shelves onScratch = new(ScratchWidth, ScratchHeight);
     private int frame;
     private bool clearDue;
     private bool warmed;
@@ -112,7 +141,7 @@ internal sealed unsafe class LabelAtlas : IDisposable
     {
         frame++;
         pendingCount = 0;
-        scratchX = scratchY = scratchHeight = 0;
+        onScratch.Reset();
         // Started over between frames, so no label drawn from the atlas this frame loses its picture.
         if (clearDue) Clear();
         else if (frame % ForgetAfterFrames == 0) Forget();
@@ -186,38 +215,23 @@ internal sealed unsafe class LabelAtlas : IDisposable
         int h = (int)MathF.Ceiling(measured.Y) + 2 * margin;
         if (w > ScratchWidth || h > ScratchHeight) return false;
         // A place on this frame's render texture first; without one it waits for the next frame.
-        if (scratchX + w > ScratchWidth)
-        {
-            scratchX = 0;
-            scratchY += scratchHeight;
-            scratchHeight = 0;
-        }
-        if (scratchY + h > ScratchHeight) return false;
+        if (!onScratch.Room(w, h)) return false;
         if (!made)
         {
             scratch = Raylib.LoadRenderTexture(ScratchWidth, ScratchHeight);
             made = true;
             Wipe();
         }
-        if (shelfX + w > Size)
-        {
-            shelfX = 0;
-            shelfY += shelfHeight;
-            shelfHeight = 0;
-        }
-        if (shelfY + h > Size)
+        if (!onSheet.Room(w, h))
         {
             // Full: every label starts over at the next frame, this one included.
             clearDue = true;
             return false;
         }
-        e.area = new Rectangle(shelfX, shelfY, w, h);
+        var at = onSheet.Take(w, h);
+        e.area = new Rectangle(at.X, at.Y, w, h);
         e.ready = true;
-        shelfX += w;
-        shelfHeight = Math.Max(shelfHeight, h);
-        pending[pendingCount++] = new Pending(key, e.area, new Vector2(scratchX, scratchY));
-        scratchX += w;
-        scratchHeight = Math.Max(scratchHeight, h);
+        pending[pendingCount++] = new Pending(key, e.area, onScratch.Take(w, h));
         return true;
     }
 
@@ -226,7 +240,7 @@ internal sealed unsafe class LabelAtlas : IDisposable
         clearDue = false;
         entries.Clear();
         pendingCount = 0;
-        shelfX = shelfY = shelfHeight = 0;
+        onSheet.Reset();
         if (made) Wipe();
     }
 

@@ -66,8 +66,7 @@ public sealed class FigureBudgetTests
     public void Each_level_is_plainer_than_the_one_before()
     {
         using var t = new TestScene();
-        var brute = Figures.EnemyModel(t.Object("enemy").transform).GetComponentsInChildren<MeshRenderer>(true).First(p => p.composite != null).composite!;
-        foreach (var figure in new[] { CompositeOf(Figures.Arrow()), CompositeOf(Figures.Soldier(1)), brute })
+        foreach (var figure in new[] { CompositeOf(Figures.Arrow()), CompositeOf(Figures.Soldier(1)), CompositeOf(Figures.EnemyModel(t.Object("enemy").transform)) })
         {
             Assert.True(ShapeMeshes.VertexCount(figure, 1) < ShapeMeshes.VertexCount(figure, 0));
             Assert.True(ShapeMeshes.VertexCount(figure, 2) <= ShapeMeshes.VertexCount(figure, 1));
