@@ -5,7 +5,7 @@ namespace VolleyRun.Testing;
 
 /// <summary>
 /// Builds a scene for a test, runs frames on the simulated clock and tears it down.
-/// Use inside the "scene" collection.
+/// Each test makes its own: the scene is current on the test's thread, so tests run side by side.
 /// </summary>
 public sealed class TestScene : IDisposable
 {

@@ -1,3 +1,4 @@
+using VolleyRun.Platform.Storage;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -15,12 +16,12 @@ public sealed class CurveBounds
     /// <summary>The share of endless-sequence runs of each bot that must win every level they play.</summary>
     public double? sequenceWinRate { get; set; }
 
-    private static readonly JsonSerializerOptions options = new()
+    private static readonly JsonSerializerOptions options = JsonOptions.Frozen(new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    });
 
     /// <summary>The bounds of the file; null with a message naming the file when it cannot be used.</summary>
     public static CurveBounds? Load(string path, out string? error)

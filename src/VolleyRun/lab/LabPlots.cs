@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using ScottPlot;
 
 namespace VolleyRun.Lab;
@@ -12,13 +13,12 @@ public static class LabPlots
     public const string FontName = "DejaVu Sans Lab";
     private const int Width = 1200;
     private const int Height = 600;
-    private static readonly Dictionary<BotKind, Color> colors = new()
+    private static readonly FrozenDictionary<BotKind, Color> colors = new Dictionary<BotKind, Color>
     {
         [BotKind.Still] = Color.FromHex("#6E7B8C"),
         [BotKind.Greedy] = Color.FromHex("#E5483B"),
         [BotKind.Random] = Color.FromHex("#3BA4FF"),
-    };
-    private static bool fontAdded;
+    }.ToFrozenDictionary();
 
     public static List<string> Write(IReadOnlyList<RunRow> rows, string outDir)
     {
@@ -38,13 +38,8 @@ public static class LabPlots
         return written.Select(p => Path.GetRelativePath(outDir, p).Replace('\\', '/')).ToList();
     }
 
-    private static void UseGameFont()
-    {
-        if (fontAdded) return;
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
-        if (File.Exists(path)) Fonts.AddFontFile(FontName, path, bold: false, italic: false);
-        fontAdded = true;
-    }
+    // The plotting library keeps its fonts for the process: the font goes in once, when first needed.
+    private static void UseGameFont() => LabFont.EnsureAdded();
 
     private static Plot NewPlot(string title, string x, string y)
     {

@@ -1,3 +1,4 @@
+using VolleyRun.Platform.Storage;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -17,7 +18,7 @@ public static class LabWorker
     public const string StartPrefs = "start";
     public const string EndState = "end-state.json";
 
-    internal static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
+    internal static readonly JsonSerializerOptions Json = JsonOptions.Frozen(new() { WriteIndented = false });
 
     /// <summary>Reads one job a line from standard input and answers one outcome a line on standard output.</summary>
     public static int Serve(GameDefinition game)

@@ -18,10 +18,8 @@ public sealed class AdManager : Component
 {
     /// <summary>What held the interface selection at the last request; its name is the analytics placement.</summary>
     public GameObject? lastClickedObject;
-    // The ad manager's single instance is a public field by design; set once when it starts.
-#pragma warning disable CA2211
-    public static AdManager? instance;
-#pragma warning restore CA2211
+    /// <summary>The scene's manager once it has woken; null before and after.</summary>
+    public static AdManager? instance => Scene.HasCurrent ? Scene.Current.services.Find<AdManager>() : null;
     /// <summary>Created when the manager starts and never replaced.</summary>
     public IAdLibrary? adLibrary { get; private set; }
     public bool enableBanner;
@@ -47,8 +45,6 @@ public sealed class AdManager : Component
     /// <summary>Sees every report the manager hands to analytics.</summary>
     internal Action<Enums.AdType, Enums.AdAction, string>? reportObserver;
 
-    static AdManager() => Scene.OnTeardown(() => instance = null);
-
     public AdManager()
     {
         isTestMode = false;
@@ -66,7 +62,7 @@ public sealed class AdManager : Component
     {
         if (instance == null || instance.isDestroyed)
         {
-            instance = this;
+            gameObject.scene.services.Set(this);
             return;
         }
         Destroy(gameObject);
@@ -74,7 +70,7 @@ public sealed class AdManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        gameObject.scene.services.Remove(this);
     }
 
     protected override void Start()

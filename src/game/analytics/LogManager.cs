@@ -16,12 +16,8 @@ public sealed class LogManager : Component, ILogger
         continued = 3,
     }
 
-    // The analytics fan-out's single instance is a public field by design; set once when it starts.
-#pragma warning disable CA2211
-    public static LogManager? instance;
-#pragma warning restore CA2211
-
-    static LogManager() => Scene.OnTeardown(() => instance = null);
+    /// <summary>The scene's manager once it has woken; null before and after.</summary>
+    public static LogManager? instance => Scene.HasCurrent ? Scene.Current.services.Find<LogManager>() : null;
 
     public List<ILogger> loggers = new();
 
@@ -30,7 +26,7 @@ public sealed class LogManager : Component, ILogger
 
     protected override void Awake()
     {
-        if (instance == null || instance.isDestroyed) instance = this;
+        if (instance == null || instance.isDestroyed) gameObject.scene.services.Set(this);
         else if (!ReferenceEquals(instance, this))
         {
             // A second manager must not start the outside services a second time.
@@ -43,7 +39,7 @@ public sealed class LogManager : Component, ILogger
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        gameObject.scene.services.Remove(this);
     }
 
     public void Initialize()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VolleyRun.Platform.Animation;
 using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Army;
 
@@ -33,26 +34,20 @@ public static class AnimatorMotions
     /// <summary>Matches the squad's shot interval so each kick lands with a volley.</summary>
     public const float RecoilPeriod = 0.5f;
 
-    private static readonly object gate = new();
-    private static bool registered;
-
-    /// <summary>Registers every motion once; later calls do nothing.</summary>
+    /// <summary>Registers every motion in the current scene once; later calls do nothing.</summary>
     public static void RegisterAll()
     {
-        lock (gate)
-        {
-            if (registered) return;
-            registered = true;
-        }
-        AnimatorMotion.Register(Idle, IdlePose);
-        AnimatorMotion.Register(NormalWalk, NormalWalkPose);
-        AnimatorMotion.Register(AimRecoil, AimRecoilPose);
-        AnimatorMotion.Register(Walk, WalkPose);
-        AnimatorMotion.Register(Attack, AttackPose);
-        AnimatorMotion.Register(Dying, DyingPose);
-        AnimatorMotion.Register(Happy, HappyPose);
-        AnimatorMotion.Register(Waving, WavingPose);
-        AnimatorMotion.Register(Cheer, CheerPose);
+        var set = AnimatorMotionSet.Of(Scene.Current);
+        if (set.Has(Cheer)) return;
+        set.Register(Idle, IdlePose);
+        set.Register(NormalWalk, NormalWalkPose);
+        set.Register(AimRecoil, AimRecoilPose);
+        set.Register(Walk, WalkPose);
+        set.Register(Attack, AttackPose);
+        set.Register(Dying, DyingPose);
+        set.Register(Happy, HappyPose);
+        set.Register(Waving, WavingPose);
+        set.Register(Cheer, CheerPose);
     }
 
     /// <summary>Slow breathing: a tiny rise and a nod.</summary>

@@ -6,11 +6,9 @@ namespace VolleyRun.Army;
 /// <summary>The "boxes" key of the state dump: the crates of a level.</summary>
 public static class BoxStateWriter
 {
-    private static readonly List<HitBox> boxes = new();
-
     public static void Write(Utf8JsonWriter w, Level level)
     {
-        boxes.Clear();
+        var boxes = new List<HitBox>();
         level.boxRoot.GetComponentsInChildren(true, boxes);
         w.WriteStartArray("boxes");
         foreach (var b in boxes)

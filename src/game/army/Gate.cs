@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.SceneGraph;
@@ -7,7 +8,7 @@ namespace VolleyRun.Army;
 /// <summary>One gate of a pair; its upgrade is drawn at each level start.</summary>
 public sealed class Gate : Component
 {
-    private static readonly Upgrades[] members = Enum.GetValues<Upgrades>();
+    private static readonly ImmutableArray<Upgrades> members = [.. Enum.GetValues<Upgrades>()];
     public WorldText? txtUpgradeText;
     public Upgrades gateUpgrade;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VolleyRun.Core;
 using VolleyRun.Platform.Collision;
@@ -147,8 +148,9 @@ public sealed class GateLook : Component
         passLabel.outline = passLabel.outline.WithAlpha((byte)(alpha * 240 / 255));
     }
 
-    private static readonly string?[] arrowTexts = new string?[64];
-    private static readonly string?[] damageTexts = new string?[64];
+    // Made once for the counts a squad reaches, so a run of gates allocates nothing.
+    private static readonly ImmutableArray<string> arrowTexts = Counted("ARROWS x");
+    private static readonly ImmutableArray<string> damageTexts = Counted("DAMAGE x");
 
     /// <summary>What a pass changed: the squad's new arrow count or damage, faster volleys, or nothing.</summary>
     public static string PassText(Upgrades upgrade, Shoot? shoot) => upgrade switch
@@ -159,12 +161,10 @@ public sealed class GateLook : Component
         _ => "NO BOOST",
     };
 
-    // Made once per count, so a run of gates allocates nothing after the first pass of each.
-    private static string Times(string prefix, int n, string?[] cache)
-    {
-        if (n < 0 || n >= cache.Length) return prefix + n;
-        return cache[n] ??= prefix + n;
-    }
+    private static ImmutableArray<string> Counted(string prefix) => [.. Enumerable.Range(0, 64).Select(n => prefix + n)];
+
+    private static string Times(string prefix, int n, ImmutableArray<string> made) =>
+        n < 0 || n >= made.Length ? prefix + n : made[n];
 
     // Builder ----------------------------------------------------------------------------------
 

@@ -6,11 +6,9 @@ namespace VolleyRun.Army;
 /// <summary>The "gates" key of the state dump: the upgrade gates of a level.</summary>
 public static class GateStateWriter
 {
-    private static readonly List<Gate> gates = new();
-
     public static void Write(Utf8JsonWriter w, Level level)
     {
-        gates.Clear();
+        var gates = new List<Gate>();
         level.upgradesRoot.GetComponentsInChildren(true, gates);
         w.WriteStartArray("gates");
         foreach (var g in gates)

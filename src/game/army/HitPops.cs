@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using VolleyRun.Platform.Graphics;
@@ -16,7 +17,7 @@ public sealed class HitPops : Component
     public const float Seconds = 0.6f;
     public const float Rise = 0.35f;
 
-    private static readonly string[] texts = MakeTexts(999);
+    private static readonly ImmutableArray<string> texts = [.. MakeTexts(999)];
     private readonly WorldText[] labels = new WorldText[Count];
     private readonly float[] shownAt = new float[Count];
     private readonly Color[] colors = new Color[Count];

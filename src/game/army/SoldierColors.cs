@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.UI;
 
@@ -12,8 +13,8 @@ public static class SoldierColors
     public static readonly Color Gold = Color.Hex(0xF5C542);
 
     // Hues far apart on the wheel first, then white and black for the two top ranks.
-    private static readonly Color[] tunics =
-    {
+    private static readonly ImmutableArray<Color> tunics =
+    [
         Color.Hex(0x1D4ED8), // 1 blue
         Palette.BrightGreen, // 2 green
         Color.Hex(0xFACC15), // 3 yellow
@@ -24,7 +25,7 @@ public static class SoldierColors
         Color.Hex(0xF472B6), // 8 pink
         Color.Hex(0xF1F5F9), // 9 white
         Color.Hex(0x1E1B2E), // 10 black
-    };
+    ];
 
     /// <summary>Tunic colour; levels outside 1..10 take the nearest one.</summary>
     public static Color ForLevel(int level) => tunics[Math.Clamp(level, 1, Levels) - 1];

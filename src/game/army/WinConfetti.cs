@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using R3;
 using VolleyRun.Core;
@@ -14,11 +15,11 @@ namespace VolleyRun.Army;
 /// </summary>
 public sealed class WinConfetti : Component
 {
-    private static readonly Color[] colors =
-    {
+    private static readonly ImmutableArray<Color> colors =
+    [
         Color.Hex(0xFF4D6D), Color.Hex(0xFFD23F), Color.Hex(0x3BA4FF), Color.Hex(0x34D399),
         Color.Hex(0xB388FF), Color.Hex(0xFF8A3D), Color.White,
-    };
+    ];
 
     /// <summary>Across the view, from left to right.</summary>
     public ParticleEffect[] bursts = Array.Empty<ParticleEffect>();
@@ -42,7 +43,7 @@ public sealed class WinConfetti : Component
     private static ParticleEffect Burst(Scene scene, Transform parent, string name)
     {
         var fx = new GameObject(scene, name, parent).AddComponent<ParticleEffect>();
-        fx.palette = colors;
+        fx.palette = colors.ToArray();
         fx.color = Color.White;
         fx.colorEnd = Color.White.WithAlpha(0);
         fx.pieceMesh = Shape.Cube;

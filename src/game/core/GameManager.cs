@@ -11,34 +11,31 @@ namespace VolleyRun.Core;
 /// <summary>The state of play: the level state, the coin count and the sound switch.</summary>
 public sealed class GameManager : Component
 {
-    private static GameManager? m_instance;
-    private static int m_referenceCount;
-
-    static GameManager() => Scene.OnTeardown(() => { m_instance = null; m_referenceCount = 0; });
-
     public ReactiveProperty<int> coinCount = null!;
     public ReactiveProperty<Enums.LevelState> levelState = null!;
     public ReactiveProperty<bool> soundEnabled = null!;
 
-    public static GameManager Instance => m_instance!;
-    internal static int ReferenceCount => m_referenceCount;
+    public static GameManager Instance => CountedInstance<GameManager>.Of(Scene.Current).instance!;
+    internal static int ReferenceCount => CountedInstance<GameManager>.Of(Scene.Current).referenceCount;
 
     protected override void Awake()
     {
-        m_referenceCount++;
-        if (m_referenceCount > 1)
+        var place = CountedInstance<GameManager>.Of(gameObject.scene);
+        place.referenceCount++;
+        if (place.referenceCount > 1)
         {
             DestroyImmediate(gameObject);
             return;
         }
-        m_instance = this;
+        place.instance = this;
         SetDefaultVariables();
     }
 
     protected override void OnDestroy()
     {
-        if (m_referenceCount == 1) m_instance = null;
-        m_referenceCount--;
+        var place = CountedInstance<GameManager>.Of(gameObject.scene);
+        if (place.referenceCount == 1) place.instance = null;
+        place.referenceCount--;
     }
 
     private void SetDefaultVariables()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text.Json;
 using VolleyRun.Platform.SceneGraph;
 
@@ -6,7 +7,7 @@ namespace VolleyRun.Levels;
 /// <summary>The "economy", "tempGold" and "prefs" keys of the state dump: earnings and what is saved.</summary>
 public static class EconomyStateWriter
 {
-    private static readonly string[] savedKeys = { "Level", "Coin", "Economy" };
+    private static readonly ImmutableArray<string> savedKeys = ["Level", "Coin", "Economy"];
 
     public static void Write(Utf8JsonWriter w)
     {

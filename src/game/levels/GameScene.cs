@@ -29,23 +29,20 @@ public static class GameScene
     {
         AnimatorMotions.RegisterAll();
 
-        // Creation order is start order, and start order is subscription order: the screens
-        // must react to a win before the economy banks the temporary gold.
-        var gameManager = new GameObject(scene, "GameManager").AddComponent<GameManager>();
+        new GameObject(scene, "GameManager").AddComponent<GameManager>();
         // Right after the game state, so the stored sound switch is set before anything reads it.
         var settings = new GameObject(scene, "GameSettings").AddComponent<GameSettings>();
         var levelManager = new GameObject(scene, "LevelManager").AddComponent<LevelManager>();
         var camManager = new GameObject(scene, "CamManager").AddComponent<CamManager>();
-        GameScreens.Build(scene, out var tutorial);
+        var screens = GameScreens.Build(scene, out var tutorial, out var canvas);
         // The rating prompt over the screens; its ReviewUI subscribes to the level index after the screens do.
-        RatePanel.Build(scene, scene.Find("Canvas")!.transform);
+        RatePanel.Build(scene, canvas.transform);
         // Over the screens and the rating prompt; the ads, which run on while paused, stay on top.
-        PauseCard.Build(scene, scene.Find("Canvas")!.transform, scene.FindObjectOfType<UIManager>()!.menuUI, settings);
-        new GameObject(scene, "Economy").AddComponent<Economy>();
+        PauseCard.Build(scene, canvas.transform, screens.menuUI, settings);
+        BuildEconomyAfter(scene, screens);
         GameClips.Assign(new GameObject(scene, "SoundManager").AddComponent<SoundManager>());
-        new GameObject(scene, "AdManager").AddComponent<AdManager>();
+        var ads = new GameObject(scene, "AdManager").AddComponent<AdManager>();
         new GameObject(scene, "LogManager").AddComponent<LogManager>();
-        _ = gameManager;
 
         var runner = BuildRunner(scene);
         ConfigurePools(scene);
@@ -53,7 +50,7 @@ public static class GameScene
         var levelsRoot = new GameObject(scene, "Levels");
         levelManager.levels = LevelBuilder.BuildAll(scene, files, levelsRoot.transform);
         if (scene.settings.ContainsKey("watch"))
-            levelManager.watcher = LevelWatcher.Build(scene, files, levelsRoot.transform, scene.Find("Canvas")!);
+            levelManager.watcher = LevelWatcher.Build(scene, files, levelsRoot.transform, canvas);
         levelManager.tutorialObject = tutorial;
 
         var gameCam = new GameObject(scene, "gameCam").AddComponent<VirtualCamera>();
@@ -71,29 +68,40 @@ public static class GameScene
         scene.cameras.minAspect = GameCanvas.Width / (float)GameCanvas.Height;
         camManager.gameCam = gameCam;
         camManager.endCam = EndCam(scene, runner);
-        camManager.helpMeObject = HelpHint.Build(scene, scene.FindObjectOfType<UIManager>()!.menuUI);
+        camManager.helpMeObject = HelpHint.Build(scene, screens.menuUI);
 
         // Ads as a shipped build plays them: the mediation network with a bottom banner,
         // interstitials at most every 40 s after a full-screen ad, and audio logo ads.
-        var ads = scene.Find("AdManager")!.GetComponent<AdManager>()!;
         ads.isAdsEnabled = true;
         ads.enableBanner = true;
         ads.enableInterstatial = true;
         ads.enableAudioAds = true;
         ads.adsShownInterval = 40;
-        new GameObject(scene, "AudioAds").AddComponent<OdeoAds>();
+        var audioAds = new GameObject(scene, "AudioAds").AddComponent<OdeoAds>();
         new GameObject(scene, "ApplovinAdsEventListener").AddComponent<ApplovinAdsEventListener>();
         AdOverlays.Build(scene);
 
         // Push start-up, remote values (on the audio ads' object when there is one) and the A/B switch.
         new GameObject(scene, "OneSignalNotification").AddComponent<OneSignalNotification>();
-        (scene.FindObjectOfType<OdeoAds>()?.gameObject ?? new GameObject(scene, "RemoteConfig")).AddComponent<GA_RemoteConfig>();
+        audioAds.gameObject.AddComponent<GA_RemoteConfig>();
         new GameObject(scene, "GA_AB_Manager").AddComponent<GA_AB_Manager>();
 
         // Last of the interface, so the store's review sheet draws over everything.
         ReviewSheet.Build(scene);
 
         scene.state.Add(GameStateWriter.Write);
+    }
+
+    /// <summary>
+    /// The economy, made after the screens: a win's bonus goes into the level's gold when the
+    /// screens hear of the win, and the economy banks that gold when it hears of it. Both listen
+    /// from their Start, and components start in the order they are made, so this order is what
+    /// banks the bonus with the rest.
+    /// </summary>
+    internal static Economy BuildEconomyAfter(Scene scene, UIManager screens)
+    {
+        _ = screens;
+        return new GameObject(scene, "Economy").AddComponent<Economy>();
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public sealed class Level : Component
     /// Changes whenever a level is laid out or put back. An arrow aimed before the change lands on
     /// a target that is no longer the one it was aimed at, and delivers nothing.
     /// </summary>
-    internal static int layoutNumber { get; private set; }
+    internal static int layoutNumber => LevelLayouts.Of(Scene.Current).number;
 
     protected override void Start()
     {
@@ -54,7 +54,7 @@ public sealed class Level : Component
 
     public void StartLevel()
     {
-        layoutNumber++;
+        LevelLayouts.Of(gameObject.scene).Next();
         gameObject.SetActive(true);
         theme.ApplyTo(Atmosphere.Of(gameObject.scene));
         endObjectsEnemiesRoot.SetActive(false);
@@ -88,7 +88,7 @@ public sealed class Level : Component
     internal void ResetLevel()
     {
         Log.Line("RESET");
-        layoutNumber++;
+        LevelLayouts.Of(gameObject.scene).Next();
         foreach (var (node, position) in defaultPositions)
         {
             Log.Line("RESET ENEMY");

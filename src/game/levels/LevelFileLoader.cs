@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -45,19 +46,19 @@ public static class LevelFileLoader
         AllowTrailingCommas = true,
     };
 
-    private static readonly JsonSerializerOptions writeOptions = new()
+    private static readonly JsonSerializerOptions writeOptions = JsonOptions.Frozen(new()
     {
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         Converters = { new JsonStringEnumConverter() },
-    };
+    });
 
-    private static readonly string[] rootFields = { "name", "trackLength", "finishLine", "boxPlacers", "gatePairs", "enemies", "saveCharacter", "theme", "palette" };
-    private static readonly string[] placerFields = { "fullBoxSet", "min", "max", "boxes" };
-    private static readonly string[] pointFields = { "x", "z" };
-    private static readonly string[] gateFields = { "z", "gateOptions" };
-    private static readonly string[] enemyFields = { "x", "z", "moveSpeed", "killWithAnimation", "health" };
-    private static readonly string[] gateOptionNames = Enum.GetNames<GateOptions>();
+    private static readonly ImmutableArray<string> rootFields = ["name", "trackLength", "finishLine", "boxPlacers", "gatePairs", "enemies", "saveCharacter", "theme", "palette"];
+    private static readonly ImmutableArray<string> placerFields = ["fullBoxSet", "min", "max", "boxes"];
+    private static readonly ImmutableArray<string> pointFields = ["x", "z"];
+    private static readonly ImmutableArray<string> gateFields = ["z", "gateOptions"];
+    private static readonly ImmutableArray<string> enemyFields = ["x", "z", "moveSpeed", "killWithAnimation", "health"];
+    private static readonly ImmutableArray<string> gateOptionNames = [.. Enum.GetNames<GateOptions>()];
 
     /// <summary>Every <c>*.json</c> file of the folder, parsed and checked, in file-name order.</summary>
     public static IReadOnlyList<(string path, LevelFile file)> LoadAll(string folder)
@@ -224,7 +225,7 @@ public static class LevelFileLoader
             if (v.ValueKind != JsonValueKind.String)
                 throw Fail(source, field, $"must be one of {string.Join(", ", gateOptionNames)} (got {Describe(v)})");
             string text = v.GetString()!;
-            if (Array.IndexOf(gateOptionNames, text) < 0)
+            if (gateOptionNames.IndexOf(text) < 0)
                 throw Fail(source, field, $"must be one of {string.Join(", ", gateOptionNames)} (got {Describe(v)})");
             pair.gateOptions = Enum.Parse<GateOptions>(text);
         }
@@ -246,14 +247,14 @@ public static class LevelFileLoader
     }
 
     /// <summary>Rejects typos and repeated keys, which would otherwise be dropped without a word.</summary>
-    private static void CheckProperties(JsonElement obj, string path, string[] known, string source)
+    private static void CheckProperties(JsonElement obj, string path, ImmutableArray<string> known, string source)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in obj.EnumerateObject())
         {
             string field = Join(path, p.Name);
             if (!seen.Add(p.Name)) throw Fail(source, field, "appears more than once");
-            if (Array.IndexOf(known, p.Name) >= 0) continue;
+            if (known.IndexOf(p.Name) >= 0) continue;
             foreach (var k in known)
                 if (Math.Abs(k.Length - p.Name.Length) <= 2 && EditDistance(k.ToLowerInvariant(), p.Name.ToLowerInvariant()) <= (k.Length >= 5 ? 2 : k.Length >= 3 ? 1 : 0))
                     throw Fail(source, field, $"unknown property (did you mean '{k}'?)");

@@ -11,11 +11,6 @@ namespace VolleyRun.Levels;
 /// <summary>The endless sequence of levels: the index only grows, the level array repeats.</summary>
 public sealed class LevelManager : Component
 {
-    private static LevelManager? m_instance;
-    private static int m_referenceCount;
-
-    static LevelManager() => Scene.OnTeardown(() => { m_instance = null; m_referenceCount = 0; });
-
     public Level[] levels = Array.Empty<Level>();
     public ReactiveProperty<int> currentLevelIndex = null!;
     public VirtualCamera[] cameras = Array.Empty<VirtualCamera>();
@@ -23,27 +18,29 @@ public sealed class LevelManager : Component
     /// <summary>Set when level files are watched: changed ones are rebuilt before each start.</summary>
     public LevelWatcher? watcher;
 
-    public static LevelManager Instance => m_instance!;
+    public static LevelManager Instance => CountedInstance<LevelManager>.Of(Scene.Current).instance!;
 
     public int realLevel => currentLevelIndex.Value % levels.Length;
     public Level currentLevel => levels[realLevel];
 
     protected override void Awake()
     {
-        m_referenceCount++;
-        if (m_referenceCount > 1)
+        var place = CountedInstance<LevelManager>.Of(gameObject.scene);
+        place.referenceCount++;
+        if (place.referenceCount > 1)
         {
             DestroyImmediate(gameObject);
             return;
         }
-        m_instance = this;
+        place.instance = this;
         SetDefaultVariables();
     }
 
     protected override void OnDestroy()
     {
-        if (m_referenceCount == 1) m_instance = null;
-        m_referenceCount--;
+        var place = CountedInstance<LevelManager>.Of(gameObject.scene);
+        if (place.referenceCount == 1) place.instance = null;
+        place.referenceCount--;
     }
 
     // The menu already stands in the light of the level it offers.

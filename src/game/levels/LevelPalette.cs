@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace VolleyRun.Levels;
 
 /// <summary>
@@ -16,7 +17,7 @@ public sealed class LevelPalette
     public string? skyHorizon { get; set; }
 
     /// <summary>The colours' names as a file writes them.</summary>
-    public static readonly string[] Fields = { "track", "trackSide", "arena", "kerb", "kerbAlt", "grass", "grassStripe", "skyTop", "skyHorizon" };
+    public static readonly ImmutableArray<string> Fields = ["track", "trackSide", "arena", "kerb", "kerbAlt", "grass", "grassStripe", "skyTop", "skyHorizon"];
 
     /// <summary>A colour by its name in the file.</summary>
     public string? this[string field]

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using VolleyRun.Platform.Audio;
 
 namespace VolleyRun.UI;
@@ -7,10 +8,10 @@ public static class GameClips
 {
     private const int Rate = 22050;
 
-    private static readonly float[] WinNotes = { 523.25f, 659.25f, 783.99f, 1046.5f };
-    private static readonly float[] LoseNotes = { 392f, 311.13f, 261.63f };
+    private static readonly ImmutableArray<float> WinNotes = [523.25f, 659.25f, 783.99f, 1046.5f];
+    private static readonly ImmutableArray<float> LoseNotes = [392f, 311.13f, 261.63f];
     // Lower than the upgrade's sweep, so the two are not mistaken for each other.
-    private static readonly float[] MergeNotes = { 392f, 587.33f };
+    private static readonly ImmutableArray<float> MergeNotes = [392f, 587.33f];
 
     public static void Assign(SoundManager sound)
     {
@@ -69,7 +70,7 @@ public static class GameClips
     private static float FadeOut(float t, float length) => Math.Clamp((length - t) / 0.03f, 0f, 1f);
 
     // Each note rings on past the next one's start; the last holds for the tail.
-    private static AudioClip Notes(string name, float[] freqs, float step, float tail, bool square)
+    private static AudioClip Notes(string name, ImmutableArray<float> freqs, float step, float tail, bool square)
     {
         var notes = new AudioClip[freqs.Length];
         var starts = new int[freqs.Length];

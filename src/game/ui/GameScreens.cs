@@ -15,9 +15,9 @@ public static class GameScreens
     /// <summary>Reference pixels from the top edge that the bar at the top takes.</summary>
     public const float HudHeight = 240f;
 
-    public static UIManager Build(Scene scene, out GameObject tutorialObject)
+    public static UIManager Build(Scene scene, out GameObject tutorialObject, out GameObject canvas)
     {
-        var canvas = new GameObject(scene, "Canvas");
+        canvas = new GameObject(scene, "Canvas");
         var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();
 
         // Panels first, so the always-on bar draws over the end-of-level dimmer.
@@ -74,7 +74,7 @@ public static class GameScreens
         coin.position = new Vector2(946, 66);
         coin.size = new Vector2(88, 88);
         coin.AnchorTo(UIAnchor.TopRight);
-        UISpriteAnimator.AddTo(coin, SpriteArt.CoinSpin, CoinSpinInterval);
+        UISpriteAnimator.AddTo(coin, SpriteArt.CoinSpin.ToArray(), CoinSpinInterval);
         ui.txtGold = Text(scene, bar, "txtGold", "0", new Vector2(630, 70), new Vector2(300, 80), 64, Color.White, TextAlign.Right);
         ui.txtGold.AnchorTo(UIAnchor.TopRight);
         ui.levelText = Text(scene, bar, "levelText", "LEVEL 1", new Vector2(290, 60), new Vector2(500, 100), 76, Color.White);

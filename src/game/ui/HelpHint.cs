@@ -39,6 +39,6 @@ public static class HelpHint
         var hand = new GameObject(scene, "dragHand", parent.transform).AddComponent<UIImage>();
         hand.position = at;
         hand.size = size;
-        return UISpriteAnimator.AddTo(hand, SpriteArt.HandDrag, HandInterval);
+        return UISpriteAnimator.AddTo(hand, SpriteArt.HandDrag.ToArray(), HandInterval);
     }
 }

@@ -7,12 +7,10 @@ namespace VolleyRun.UI;
 /// <summary>The "joystick" key of the state dump: where the stick points.</summary>
 public static class JoystickStateWriter
 {
-    private static readonly List<JoystickMove> joysticks = new();
-
     public static void Write(Utf8JsonWriter w)
     {
         // The joystick sits on the in-game panel, which is hidden outside play.
-        joysticks.Clear();
+        var joysticks = new List<JoystickMove>();
         Scene.Current.FindObjectsOfType(joysticks, includeInactive: true);
         if (joysticks.Count > 0)
         {
@@ -22,6 +20,5 @@ public static class JoystickStateWriter
             w.WriteNumber("y", Round(v.Y));
             w.WriteEndObject();
         }
-        joysticks.Clear();
     }
 }

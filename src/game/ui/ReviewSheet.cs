@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using static VolleyRun.UI.UIFactory;
 using VolleyRun.Platform.Graphics;
@@ -22,7 +23,7 @@ public sealed class ReviewSheet : Component, IReviewSheet
     private static readonly Color Disabled = Color.Hex(0xe8eaed);
     private static readonly Color Ink = Palette.StoreInk;
     private static readonly Color SubtleInk = Palette.StoreSubtleInk;
-    private static readonly string[] starWords = { "Tap a star to rate", "Hated it", "Disliked it", "It's OK", "Liked it", "Loved it" };
+    private static readonly ImmutableArray<string> starWords = ["Tap a star to rate", "Hated it", "Disliked it", "It's OK", "Liked it", "Loved it"];
 
     public UIImage[] starImages = Array.Empty<UIImage>();
     public UIButton submitButton = null!;

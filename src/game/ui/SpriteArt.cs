@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.UI;
@@ -22,32 +23,29 @@ public static class SpriteArt
     private static readonly Color Skin = Color.Hex(0xffffff);
     private static readonly Color Sleeve = Color.Hex(0x3d8bff);
 
-    private static Sprite[]? coinSpin;
-    private static Sprite[]? handDrag;
-    private static Sprite? joystickBase;
-    private static Sprite? joystickKnob;
+    // Sprites are drawings that never change, so every scene shares these, made once.
 
     /// <summary>One full turn of a gold coin about its upright axis.</summary>
-    public static Sprite[] CoinSpin => coinSpin ??= Frames("coin", CoinFrameCount, DrawCoin);
+    public static readonly ImmutableArray<Sprite> CoinSpin = Frames("coin", CoinFrameCount, DrawCoin);
 
     /// <summary>A hand that holds the screen and slides left and right over a track, one sweep there and back.</summary>
-    public static Sprite[] HandDrag => handDrag ??= Frames("hand", HandFrameCount, DrawHandFrame);
+    public static readonly ImmutableArray<Sprite> HandDrag = Frames("hand", HandFrameCount, DrawHandFrame);
 
-    public static Sprite JoystickBase => joystickBase ??= new Sprite("joystickBase", DrawJoystickBase);
+    public static readonly Sprite JoystickBase = new("joystickBase", DrawJoystickBase);
 
-    public static Sprite JoystickKnob => joystickKnob ??= new Sprite("joystickKnob", DrawJoystickKnob);
+    public static readonly Sprite JoystickKnob = new("joystickKnob", DrawJoystickKnob);
 
     private delegate void FrameDrawing(ISpriteCanvas canvas, float x, float y, float w, float h, Color tint, float phase);
 
-    private static Sprite[] Frames(string name, int count, FrameDrawing draw)
+    private static ImmutableArray<Sprite> Frames(string name, int count, FrameDrawing draw)
     {
-        var frames = new Sprite[count];
+        var frames = ImmutableArray.CreateBuilder<Sprite>(count);
         for (int i = 0; i < count; i++)
         {
             float phase = i / (float)count;
-            frames[i] = new Sprite(name + i, (canvas, x, y, w, h, tint) => draw(canvas, x, y, w, h, tint, phase));
+            frames.Add(new Sprite(name + i, (canvas, x, y, w, h, tint) => draw(canvas, x, y, w, h, tint, phase)));
         }
-        return frames;
+        return frames.MoveToImmutable();
     }
 
     // The coin is a short cylinder seen from the front: the back face and the rim band show on the

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.Maths;
@@ -11,7 +12,7 @@ public static class StarSprite
     private const int Points = 10;
     private const float InnerRatio = 0.48f;
     // Directions of the points and the inner corners, the first point straight up.
-    private static readonly Vector2[] directions = BuildDirections();
+    private static readonly ImmutableArray<Vector2> directions = [.. BuildDirections()];
 
     public static readonly Sprite Star = new("star", Draw);
 

@@ -110,7 +110,7 @@ public sealed class WinCoins : UIElement
         layer.from = from;
         layer.to = to;
         layer.counters = counters;
-        layer.frames = SpriteArt.CoinSpin;
+        layer.frames = SpriteArt.CoinSpin.ToArray();
         const int Count = 12;
         layer.coins = new UIImage[Count];
         for (int i = 0; i < Count; i++)

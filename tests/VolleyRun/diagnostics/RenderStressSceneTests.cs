@@ -5,7 +5,6 @@ using VolleyRun.Diagnostics;
 
 namespace VolleyRun.Tests.Diagnostics;
 
-[Collection("scene")]
 public sealed class RenderStressSceneTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Tests.Diagnostics;
 
 /// <summary>The whole game scene, services and stand-ins included, allocates nothing per frame once running.</summary>
-[Collection("scene")]
 public sealed class SteadyStateAllocationTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Tests.Host;
 
 /// <summary>A window run with --record, fed synthetic input, replays with --script to the same state.</summary>
-[Collection("scene")]
 public sealed class RecordTests
 {
     /// <summary>A window stand-in whose devices play the given input, frame by frame, then close it.</summary>

@@ -6,7 +6,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Tests.Host;
 
 /// <summary>--levels DIR --watch headless: edits made on disk while the game runs are played at the next start.</summary>
-[Collection("scene")]
 public sealed class WatchTests
 {
     /// <summary>A script read line by line that runs an edit when it reaches a line naming it.</summary>

@@ -7,7 +7,6 @@ namespace VolleyRun.Tests.Lab;
 
 /// <summary>The lab run by the real executable: the campaign's curve, the files it writes, and its refusals.</summary>
 // Alone, not beside the heap measurements of the soak: the replays' output is held in memory.
-[Collection("scene")]
 public sealed class SimulationTests
 {
     private static string Level(string name) => Path.Combine(GameScene.DefaultLevelsFolder, name);

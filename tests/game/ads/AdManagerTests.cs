@@ -3,7 +3,6 @@ using VolleyRun.Core;
 
 namespace VolleyRun.Game.Tests.Ads;
 
-[Collection("scene")]
 public sealed class AdManagerTests
 {
     private static readonly string[] ShownLines = { "interstatialtrying to show", "Checking inter ready", "Inter is ready", "Show Inter", "Show Inter Done" };

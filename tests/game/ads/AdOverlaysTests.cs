@@ -7,7 +7,6 @@ using VolleyRun.Platform.Services.Ads;
 namespace VolleyRun.Game.Tests.Ads;
 
 /// <summary>What the player sees of the ad services and what the overlay buttons do.</summary>
-[Collection("scene")]
 public sealed class AdOverlaysTests
 {
     private const float Dt = 0.5f;

@@ -3,7 +3,6 @@ using VolleyRun.Core;
 
 namespace VolleyRun.Game.Tests.Ads;
 
-[Collection("scene")]
 public sealed class ApplovinAdsEventListenerTests
 {
     [Theory]

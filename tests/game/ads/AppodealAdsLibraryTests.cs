@@ -6,7 +6,6 @@ using VolleyRun.Platform.Services.Ads;
 namespace VolleyRun.Game.Tests.Ads;
 
 /// <summary>The mediation adapter over the local stand-in of the mediation service, with the real ad manager.</summary>
-[Collection("scene")]
 public sealed class AppodealAdsLibraryTests
 {
     private static AdsFixture Mediation(Action<AdManager>? configure = null) =>

@@ -3,7 +3,6 @@ using VolleyRun.Platform.Services.AudioAds;
 
 namespace VolleyRun.Game.Tests.Ads;
 
-[Collection("scene")]
 public sealed class OdeoAdsTests
 {
     private const float Dt = 0.5f;

@@ -6,7 +6,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Analytics;
 
-[Collection("scene")]
 public sealed class ABSwitchTests
 {
     private const float Eps = 1e-4f;

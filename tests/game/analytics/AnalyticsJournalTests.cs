@@ -7,7 +7,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Analytics;
 
-[Collection("scene")]
 public sealed class AnalyticsJournalTests
 {
     private static List<JsonElement> Read(string path) =>

@@ -10,7 +10,6 @@ using VolleyRun.Platform.Services.Push;
 
 namespace VolleyRun.Game.Tests.Analytics;
 
-[Collection("scene")]
 public sealed class FanOutTests
 {
     /// <summary>A sink that throws on every call, to show the others do not depend on it.</summary>

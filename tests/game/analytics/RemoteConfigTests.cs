@@ -3,7 +3,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Analytics;
 
-[Collection("scene")]
 public sealed class RemoteConfigTests
 {
     /// <summary>The scene with audio ads switched off and the intervals at their defaults before the first update.</summary>

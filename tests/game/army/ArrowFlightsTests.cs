@@ -3,7 +3,6 @@ using VolleyRun.Army;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class ArrowFlightsTests
 {
     /// <summary>One soldier of level 1 holding fire, with a recording target 2 units ahead of it below the level's boxes.</summary>

@@ -5,7 +5,6 @@ using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class CrateLookTests
 {
     private sealed class Rig

@@ -5,7 +5,6 @@ using VolleyRun.Platform.Graphics;
 namespace VolleyRun.Game.Tests.Army;
 
 /// <summary>What a player sees of the fight: a flash and a pop on every hit, and no "0" on a standing enemy.</summary>
-[Collection("scene")]
 public sealed class EnemyHitFeedbackTests
 {
     private static (FinaleRun run, Enemy enemy, EnemyHitFeedback feedback, HitPops pops) Finale(bool killWithAnimation)

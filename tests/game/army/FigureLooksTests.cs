@@ -4,7 +4,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class FigureLooksTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class FiguresTests
 {
     private static float Top(GameObject figure)
@@ -107,6 +106,8 @@ public sealed class FiguresTests
     [InlineData("Cheer")]
     public void Motion_is_registered_moves_and_allocates_nothing(string state)
     {
+        // Motions are registered in a scene.
+        using var t = new TestScene();
         AnimatorMotions.RegisterAll();
         var motion = AnimatorMotion.Find(state);
         Assert.Equal(state, motion.state);

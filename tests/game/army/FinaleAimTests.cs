@@ -3,7 +3,6 @@ using VolleyRun.Army;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class FinaleAimTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using VolleyRun.Platform.Graphics;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class GateLookTests
 {
     /// <summary>A dressed gate standing across the runner's way, z ahead of it.</summary>

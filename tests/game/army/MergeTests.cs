@@ -6,7 +6,6 @@ using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class MergeTests
 {
     private const float Slack = ArmyFixture.Dt + 1e-4f;

@@ -6,7 +6,6 @@ using VolleyRun.Platform.SceneGraph;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class PoolUseTests
 {
     /// <summary>Takes one object from a pool inside its next Update, the way the game's components do.</summary>

@@ -4,7 +4,6 @@ using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class RunnerTests
 {
     private const float PointerY = 900f;

@@ -12,7 +12,6 @@ using VolleyRun.Game.Tests.Core;
 namespace VolleyRun.Game.Tests.Army;
 
 /// <summary>The squad's celebration at a win: its timing, its height and what it leaves alone.</summary>
-[Collection("scene")]
 public sealed class SquadCheerTests
 {
     [Theory]

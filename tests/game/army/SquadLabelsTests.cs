@@ -10,7 +10,6 @@ using VolleyRun.Game.Tests.Core;
 namespace VolleyRun.Game.Tests.Army;
 
 /// <summary>The squad's level numbers in the running view: bunches, lifts and what a soldier keeps after leaving.</summary>
-[Collection("scene")]
 public sealed class SquadLabelsTests
 {
     /// <summary>The game, won at once with a squad of these levels standing where given under the squad's root.</summary>

@@ -3,7 +3,6 @@ using VolleyRun.Platform.Controls;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class SteerKeysTests
 {
     private const float PointerY = 900f;

@@ -7,7 +7,6 @@ using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class TargetTests
 {
     // Boxes ---------------------------------------------------------------------------------

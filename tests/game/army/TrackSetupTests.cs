@@ -5,7 +5,6 @@ using VolleyRun.Platform.Maths;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class TrackSetupTests
 {
     private const int Seed = 7;

@@ -7,7 +7,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Army;
 
-[Collection("scene")]
 public sealed class WinConfettiTests
 {
     private static (TestScene t, GameManager game, GameObject level, WinConfetti confetti) Build()

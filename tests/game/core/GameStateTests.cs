@@ -7,7 +7,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Core;
 
-[Collection("scene")]
 public sealed class GameStateTests
 {
     [Theory]

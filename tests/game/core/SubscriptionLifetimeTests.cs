@@ -5,7 +5,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Core;
 
-[Collection("scene")]
 public sealed class SubscriptionLifetimeTests
 {
     /// <summary>Listens to a value and a list that outlive it, as the game's components do.</summary>

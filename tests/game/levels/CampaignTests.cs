@@ -9,7 +9,6 @@ namespace VolleyRun.Game.Tests.Levels;
 /// sooner once the finales weigh; the time to win rises from block to block of five levels, each
 /// block ending in a breather.
 /// </summary>
-[Collection("scene")]
 public sealed class CampaignTests
 {
     private static readonly Lazy<(string[] names, Result[] none, Result[] greedy)> pass = new(() =>

@@ -3,7 +3,6 @@ using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.Levels;
 
-[Collection("scene")]
 public sealed class EconomyTests
 {
     /// <summary>Game state, one level, the economy and sound; no screens, so no win bonus.</summary>

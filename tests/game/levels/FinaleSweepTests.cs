@@ -10,7 +10,6 @@ namespace VolleyRun.Game.Tests.Levels;
 /// shipped level at indices from its first pass to the 34th (index 1,019 at most), turning through the runner
 /// positions and squads; VOLLEYRUN_FULL_SWEEP=1 plays every combination.
 /// </summary>
-[Collection("scene")]
 public sealed class FinaleSweepTests
 {
     private static readonly float[] RunnerXs = { -0.9f, -0.45f, 0f, 0.45f, 0.9f };

@@ -10,7 +10,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Levels;
 
-[Collection("scene")]
 public sealed class LevelBuilderTests
 {
     private const string Source = "levels/07-test.json";

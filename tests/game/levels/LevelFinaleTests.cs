@@ -7,7 +7,6 @@ using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.Levels;
 
-[Collection("scene")]
 public sealed class LevelFinaleTests
 {
     private static FlowFixture Finale(int levels = 1, int enemies = 3, bool saveCharacter = false)

@@ -4,7 +4,6 @@ using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.Levels;
 
-[Collection("scene")]
 public sealed class LevelSequenceTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Game.Tests.Levels;
 
 /// <summary>A level file names its look; the track, the scenery and the scene's light follow it.</summary>
-[Collection("scene")]
 public sealed class LevelThemeTests
 {
     private static LevelFile File(string? theme, string palette = "") => LevelFileLoader.Parse($$"""

@@ -9,7 +9,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Game.Tests.Levels;
 
 /// <summary>What a level looks like must never change how it plays.</summary>
-[Collection("scene")]
 public sealed class LevelVisualsTests
 {
     private static LevelFile Fixture() => LevelFileLoader.Parse("""

@@ -11,7 +11,6 @@ using VolleyRun.Game.Tests.Core;
 namespace VolleyRun.Game.Tests.UI;
 
 /// <summary>The two views and the help card through the flow of the whole game scene.</summary>
-[Collection("scene")]
 public sealed class CameraFlowTests
 {
     // A little over the 2 s blend at 60 frames a second.

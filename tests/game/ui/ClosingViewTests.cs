@@ -9,7 +9,6 @@ using VolleyRun.Game.Tests.Core;
 namespace VolleyRun.Game.Tests.UI;
 
 /// <summary>The fifth win's closing view as a player sees it: the squad, clear of the win card, all through the swing.</summary>
-[Collection("scene")]
 public sealed class ClosingViewTests
 {
     private const int BlendFrames = 125;

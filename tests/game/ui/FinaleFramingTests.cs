@@ -6,7 +6,6 @@ using VolleyRun.Platform.SceneGraph;
 namespace VolleyRun.Game.Tests.UI;
 
 /// <summary>The running view frames the fight while the enemies are out, and nothing else changes.</summary>
-[Collection("scene")]
 public sealed class FinaleFramingTests
 {
     [Fact]

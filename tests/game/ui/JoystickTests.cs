@@ -9,7 +9,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.UI;
 
-[Collection("scene")]
 public sealed class JoystickTests
 {
     private static readonly Vector2 Home = new(540, 1500);

@@ -13,7 +13,6 @@ using VolleyRun.Game.Tests.Core;
 namespace VolleyRun.Game.Tests.UI;
 
 /// <summary>The pause card, its keys and the settings it changes, in the game's own scene.</summary>
-[Collection("scene")]
 public sealed class PauseMenuTests
 {
     private static TestScene Game(Action<TestScene>? beforeBuild = null)

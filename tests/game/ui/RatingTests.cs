@@ -7,7 +7,6 @@ using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.UI;
 
-[Collection("scene")]
 public sealed class RatingTests
 {
     private const int FramesPerSecond = 60;

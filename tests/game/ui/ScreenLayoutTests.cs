@@ -11,7 +11,6 @@ using VolleyRun.Game.Tests.Core;
 namespace VolleyRun.Game.Tests.UI;
 
 /// <summary>What covers what on the game's screens, at the window shapes a player may give it.</summary>
-[Collection("scene")]
 public sealed class ScreenLayoutTests
 {
     public static TheoryData<int, int> Windows => new() { { 1080, 1920 }, { 540, 960 }, { 960, 540 }, { 400, 1000 }, { 800, 800 } };

@@ -5,7 +5,6 @@ using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.UI;
 
-[Collection("scene")]
 public sealed class ScreensTests
 {
     private static FlowFixture Stored(int? level = null, string? economy = null)

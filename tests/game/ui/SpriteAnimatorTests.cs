@@ -5,7 +5,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.UI;
 
-[Collection("scene")]
 public sealed class SpriteAnimatorTests
 {
     // Binary fractions keep the summed frame times exact: four frames to an interval.

@@ -4,7 +4,6 @@ using VolleyRun.UI;
 
 namespace VolleyRun.Game.Tests.UI;
 
-[Collection("scene")]
 public sealed class WinCoinsTests
 {
     private static (FlowFixture f, WinCoins coins) Won()

@@ -33,7 +33,7 @@ public sealed class Animator : Component
         currentState = state;
         stateTime = startTime;
         playCount++;
-        motion = AnimatorMotion.Find(state);
+        motion = AnimatorMotionSet.Of(gameObject.scene).Find(state);
     }
 
     protected internal override void LateUpdate()

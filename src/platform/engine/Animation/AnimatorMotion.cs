@@ -1,10 +1,10 @@
 using VolleyRun.Platform.Maths;
+using VolleyRun.Platform.SceneGraph;
 namespace VolleyRun.Platform.Animation;
 
-/// <summary>A procedural motion for an animator state, registered once by name.</summary>
+/// <summary>A procedural motion for an animator state, registered by name in the current scene.</summary>
 public sealed class AnimatorMotion
 {
-    private static readonly Dictionary<string, AnimatorMotion> registry = new();
     public static readonly AnimatorMotion None = new("", _ => Pose.Identity);
     private readonly Func<float, Pose> evaluate;
 
@@ -17,13 +17,7 @@ public sealed class AnimatorMotion
     public string state { get; }
     public Pose Evaluate(float t) => evaluate(t);
 
-    public static void Register(string state, Func<float, Pose> evaluate)
-    {
-        lock (registry) registry[state] = new AnimatorMotion(state, evaluate);
-    }
+    public static void Register(string state, Func<float, Pose> evaluate) => AnimatorMotionSet.Of(Scene.Current).Register(state, evaluate);
 
-    public static AnimatorMotion Find(string state)
-    {
-        lock (registry) return registry.TryGetValue(state, out var m) ? m : None;
-    }
+    public static AnimatorMotion Find(string state) => AnimatorMotionSet.Of(Scene.Current).Find(state);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using VolleyRun.Platform.Audio;
 using VolleyRun.Platform.Collision;
 using VolleyRun.Platform.Controls;
@@ -14,12 +15,16 @@ namespace VolleyRun.Platform.SceneGraph;
 /// <summary>
 /// The world that the hosts tick: every scene object and component, and the services the
 /// components reach through the static facades (Time, Input, Physics, ObjectPool, ...).
-/// One scene is current at a time; disposing it tears down every static registration.
+/// One scene is current per thread, so several scenes can play side by side on threads of their
+/// own; everything a scene needs lives in it and goes with it.
 /// </summary>
 public sealed class Scene : IDisposable
 {
-    private static Scene? current;
-    private static readonly List<Action> staticResets = new();
+    // Per thread: the static facades read the scene of the thread that calls them.
+    [ThreadStatic] private static Scene? current;
+
+    // R3 keeps one handler for the process; it hands a failure to the scene of the thread it happened on.
+    static Scene() => R3.ObservableSystem.RegisterUnhandledExceptionHandler(OnSubscriberFailure);
 
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
@@ -39,7 +44,7 @@ public sealed class Scene : IDisposable
 
     public Scene(SceneServices services)
     {
-        if (current != null) throw new InvalidOperationException("another scene is still current; dispose it first");
+        if (current != null) throw new InvalidOperationException("another scene is still current on this thread; dispose it first");
         current = this;
         clock = services.clock;
         input = services.input;
@@ -58,8 +63,6 @@ public sealed class Scene : IDisposable
         cameras = new CameraBrain(this);
         state = new StateDump();
         this.services = new ServiceRegistry(this);
-        // A failing subscriber of an observable value must not vanish silently.
-        R3.ObservableSystem.RegisterUnhandledExceptionHandler(OnSubscriberFailure);
     }
 
     /// <summary>
@@ -69,7 +72,8 @@ public sealed class Scene : IDisposable
     /// </summary>
     public List<Exception> failures { get; } = new();
 
-    private void OnSubscriberFailure(Exception e) => Fail(e, "a subscriber");
+    // A failing subscriber of an observable value must not vanish silently.
+    private static void OnSubscriberFailure(Exception e) => current?.Fail(e, "a subscriber");
 
     internal void Fail(Exception e, string where)
     {
@@ -109,12 +113,6 @@ public sealed class Scene : IDisposable
     /// </summary>
     public int hierarchyVersion { get; private set; }
     public GameObject GetObjectAt(int index) => objects[index];
-
-    /// <summary>Registers a reset that runs when the scene is torn down (static single instances).</summary>
-    public static void OnTeardown(Action reset)
-    {
-        lock (staticResets) if (!staticResets.Contains(reset)) staticResets.Add(reset);
-    }
 
     internal void Register(GameObject obj)
     {
@@ -400,7 +398,7 @@ public sealed class Scene : IDisposable
 
     private enum FrameStep { FixedUpdate, Update, LateUpdate }
 
-    private static readonly string[] stepNames = { "FixedUpdate", "Update", "LateUpdate" };
+    private static readonly ImmutableArray<string> stepNames = ["FixedUpdate", "Update", "LateUpdate"];
 
     // Every started, live component of the list takes the step; one that throws is logged and the rest go on.
     private void RunStep(List<Component> list, FrameStep step)
@@ -454,7 +452,7 @@ public sealed class Scene : IDisposable
         hierarchyVersion++;
     }
 
-    /// <summary>Destroys every object and clears every static registration.</summary>
+    /// <summary>Destroys every object and empties the registry; the thread then has no current scene.</summary>
     public void Dispose()
     {
         if (current != this) return;
@@ -472,9 +470,6 @@ public sealed class Scene : IDisposable
         pendingStart.Clear();
         pendingDestroy.Clear();
         services.Clear();
-        Action[] resets;
-        lock (staticResets) resets = staticResets.ToArray();
-        foreach (var r in resets) r();
         current = null;
     }
 }

@@ -1,9 +1,10 @@
 namespace VolleyRun.Platform.SceneGraph;
 
 /// <summary>
-/// The outside-service stand-ins and per-run settings of one scene, one of each type, made the
-/// first time something asks for them. A new scene starts with none, so nothing carries over from
-/// one scene (or test) to the next.
+/// Everything a scene keeps one of, by type: the outside-service stand-ins and per-run settings,
+/// made the first time something asks for them, and the game's single instances, which register
+/// themselves. A new scene starts with none, so nothing carries over from one scene (or test) to
+/// the next.
 /// </summary>
 public sealed class ServiceRegistry
 {
@@ -29,6 +30,12 @@ public sealed class ServiceRegistry
 
     /// <summary>Puts this instance in place of any other for the rest of the scene.</summary>
     public void Set<T>(T instance) where T : class => byType[typeof(T)] = instance;
+
+    /// <summary>Takes this instance out, if it is the one registered for T.</summary>
+    public void Remove<T>(T instance) where T : class
+    {
+        if (byType.TryGetValue(typeof(T), out var found) && ReferenceEquals(found, instance)) byType.Remove(typeof(T));
+    }
 
     internal void Clear() => byType.Clear();
 }

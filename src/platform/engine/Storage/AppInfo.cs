@@ -5,10 +5,10 @@ namespace VolleyRun.Platform.Storage;
 /// <summary>Facts about the application build.</summary>
 public static class AppInfo
 {
-    private static string? cachedVersion;
+    private static readonly string cachedVersion = ReadVersion();
 
     /// <summary>The version text of the build, for example "1.0.0" (without the source revision suffix).</summary>
-    public static string version => cachedVersion ??= ReadVersion();
+    public static string version => cachedVersion;
 
     private static string ReadVersion()
     {

@@ -22,7 +22,7 @@ public sealed class PrefsStore
     /// <summary>Real preferences are a few hundred bytes; a file past this is not ours to keep rewriting.</summary>
     public const int MaxFileBytes = 1024 * 1024;
     private const int MaxQuotedLength = 200;
-    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {

@@ -4,9 +4,8 @@ namespace VolleyRun.Platform.UI;
 /// <summary>A text in its rectangle: aligned left, centre or right, centred vertically. Lines break at '\n'.</summary>
 public sealed class UIText : UIElement
 {
-    private static readonly string[] noLines = { "" };
     private string content = "";
-    private string[] split = noLines;
+    private string[] split = [""];
 
     /// <summary>Height of the letters in reference pixels.</summary>
     public float fontSize = 48f;

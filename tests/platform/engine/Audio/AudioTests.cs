@@ -3,7 +3,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.Audio;
 
-[Collection("scene")]
 public sealed class AudioTests
 {
     private const float Eps = 1e-5f;

@@ -5,7 +5,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.Collision;
 
-[Collection("scene")]
 public sealed class PhysicsTests
 {
     /// <summary>Writes "self&lt;-other" for every trigger contact it hears about.</summary>

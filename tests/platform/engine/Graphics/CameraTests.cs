@@ -5,7 +5,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.Graphics;
 
-[Collection("scene")]
 public sealed class CameraTests
 {
     private static VirtualCamera Camera(TestScene t, string name, Vector3 at)

@@ -3,7 +3,6 @@ using VolleyRun.Platform.Graphics;
 
 namespace VolleyRun.Platform.Tests.Graphics;
 
-[Collection("scene")]
 public sealed class RenderingComponentTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.Pooling;
 
-[Collection("scene")]
 public sealed class PoolTests
 {
     /// <summary>Counts its lifecycle calls and notes where its object stood when it was switched on.</summary>

@@ -3,7 +3,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.SceneGraph;
 
-[Collection("scene")]
 public sealed class ApplicationStateTests
 {
     private sealed class Listener : Component

@@ -3,7 +3,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Platform.Tests.SceneGraph;
 
 /// <summary>The window keeps its list of roots until the version moves: every change to the roots must move it.</summary>
-[Collection("scene")]
 public sealed class HierarchyVersionTests
 {
     [Theory]

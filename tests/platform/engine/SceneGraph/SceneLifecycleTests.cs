@@ -5,7 +5,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.SceneGraph;
 
-[Collection("scene")]
 public sealed class SceneLifecycleTests
 {
     /// <summary>Records every lifecycle step it goes through, into a shared journal.</summary>
@@ -162,15 +161,34 @@ public sealed class SceneLifecycleTests
     }
 
     [Fact]
-    public void Teardown_runs_static_resets()
+    public void Teardown_empties_the_registry_and_leaves_no_current_scene()
     {
-        int resets = 0;
         var t = new TestScene();
-        Action reset = () => resets++;
-        Scene.OnTeardown(reset);
+        var kept = new object();
+        t.scene.services.Set(kept);
         t.Dispose();
-        Assert.Equal(1, resets);
+        Assert.Null(t.scene.services.Find<object>());
         Assert.False(Scene.HasCurrent);
+    }
+
+    [Fact]
+    public void Each_thread_has_its_own_current_scene()
+    {
+        using var t = new TestScene(seed: 1);
+        Scene? other = null;
+        bool otherSawNone = false;
+        var thread = new Thread(() =>
+        {
+            otherSawNone = !Scene.HasCurrent;
+            using var mine = new TestScene(seed: 2);
+            other = Scene.Current;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.True(otherSawNone);
+        Assert.NotNull(other);
+        Assert.NotSame(t.scene, other);
+        Assert.Same(t.scene, Scene.Current);
     }
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f)

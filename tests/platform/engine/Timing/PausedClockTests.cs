@@ -8,7 +8,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Platform.Tests.Timing;
 
 /// <summary>A paused clock holds game time still; frames, unscaled time and the wall clock go on.</summary>
-[Collection("scene")]
 public sealed class PausedClockTests
 {
     private sealed class Stepper : Component

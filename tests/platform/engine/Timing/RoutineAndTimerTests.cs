@@ -5,7 +5,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.Timing;
 
-[Collection("scene")]
 public sealed class RoutineAndTimerTests
 {
     private sealed class Host : Component { }

@@ -9,7 +9,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.Tweening;
 
-[Collection("scene")]
 public sealed class TweenTests
 {
     [Fact]

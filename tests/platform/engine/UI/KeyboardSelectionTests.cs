@@ -5,7 +5,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.UI;
 
-[Collection("scene")]
 public sealed class KeyboardSelectionTests
 {
     private sealed class Screen

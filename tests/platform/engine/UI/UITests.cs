@@ -6,7 +6,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.UI;
 
-[Collection("scene")]
 public sealed class UITests
 {
     private static UIButton Button(TestScene t, string name, Transform parent, float x, float y, float w, float h, List<string>? clicks = null)

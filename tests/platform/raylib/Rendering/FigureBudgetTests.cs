@@ -10,7 +10,6 @@ namespace VolleyRun.Platform.RaylibBackend.Tests.Rendering;
 /// The crowds' figures are priced by their corners on a software renderer: thousands of arrows
 /// and a hundred archers must stay within these for a full battle to hold 60 frames a second.
 /// </summary>
-[Collection("scene")]
 public sealed class FigureBudgetTests
 {
     private static CompositeMesh CompositeOf(GameObject figure) =>

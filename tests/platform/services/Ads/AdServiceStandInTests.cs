@@ -6,7 +6,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Platform.Services.Tests.Ads;
 
 /// <summary>The local stand-ins of the ad services: what the adapters rely on of them.</summary>
-[Collection("scene")]
 public sealed class AdServiceStandInTests
 {
     // Keys in the shape the stand-ins accept, the same ones the game's ad tests use.

@@ -5,7 +5,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Platform.Services.Tests.Analytics;
 
 /// <summary>The analytics stand-ins keep the latest events only, and count them all.</summary>
-[Collection("scene")]
 public sealed class AnalyticsStandInTests
 {
     private const int Sent = AnalyticsService.RecentLimit * 3 + 7;

@@ -6,7 +6,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Services.Tests.StoreReview;
 
-[Collection("scene")]
 public sealed class StoreReviewServiceTests
 {
     /// <summary>A sheet that only counts how often the store opens and closes it.</summary>
