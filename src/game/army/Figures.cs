@@ -56,6 +56,9 @@ public static class Figures
         body.size = figure.size;
         body.color = tunic;
         body.castShadow = true;
+        // A merge turns soldiers into the next rank: the scene readies every rank ahead of it.
+        var composites = SceneComposites.Of(root.scene);
+        foreach (var rankFigure in archers) composites.Add(rankFigure!);
         Node("head", model.transform, new Vector3(0, 0.255f, 0));
         Node("bow", model.transform, new Vector3(0.075f, 0.17f, 0.035f));
 
@@ -72,7 +75,7 @@ public static class Figures
 
     /// <summary>
     /// The archer of a rank, built once: white parts marked tinted take the tunic colour. Every
-    /// rank is built with the first, so a renderer readies them all before the first merge.
+    /// rank is built with the first.
     /// </summary>
     private static CompositeMesh ArcherMesh(int rank)
     {
@@ -223,6 +226,8 @@ public static class Figures
         var whole = Node("figure", m, figure.centre).AddComponent<MeshRenderer>();
         whole.composite = figure;
         whole.size = figure.size;
+        // A hit turns it white: ready before the first hit.
+        SceneComposites.Of(model.scene).Add(enemyFlashMesh);
         Part(m, "body", Shape.Sphere, new Vector3(0.32f, 0.28f, 0.25f), new Vector3(0, 0.27f, 0), enemyHide, shadow: true);
         for (int side = -1; side <= 1; side += 2)
             Part(m, side < 0 ? "eyeLeft" : "eyeRight", Shape.Sphere, new Vector3(0.032f, 0.024f, 0.02f), new Vector3(side * 0.035f, 0.485f, 0.078f), Color.Hex(0xFF3B30)).emissive = 0.85f;

@@ -157,4 +157,18 @@ public sealed class FiguresTests
         Assert.True(model.transform.position.Y < -0.5f);
         Assert.Equal(Vector3.Zero, enemy.transform.position);
     }
+
+    [Fact]
+    public void The_scene_knows_every_rank_and_the_brutes_flash_before_a_merge_or_a_hit()
+    {
+        using var t = new TestScene();
+        Figures.Soldier(1);
+        var brute = Figures.EnemyModel(t.Object("enemy").transform);
+        var drawn = brute.GetComponentInChildren<MeshRenderer>(true)!.composite!;
+
+        var named = SceneComposites.Of(t.scene);
+        var names = Enumerable.Range(0, named.count).Select(i => named[i]).ToList();
+        for (int rank = 1; rank <= SoldierColors.Levels; rank++) Assert.Contains(names, c => c.name == "archer " + rank);
+        Assert.Contains(Figures.FlashOf(drawn), names);
+    }
 }

@@ -45,29 +45,7 @@ public sealed class CompositeMesh
     private readonly List<Part> parts = new();
     private Vector3 min = new(float.MaxValue), max = new(float.MinValue);
 
-    private static readonly List<CompositeMesh> made = new();
-    private static readonly Lock madeLock = new();
-
-    public CompositeMesh(string name)
-    {
-        this.name = name;
-        lock (madeLock) made.Add(this);
-    }
-
-    /// <summary>
-    /// How many composites have been made in this process: a renderer readies the meshes of
-    /// every one before play, so the first of each in view costs no long frame.
-    /// </summary>
-    public static int madeCount
-    {
-        get { lock (madeLock) return made.Count; }
-    }
-
-    /// <summary>The composite made in the given order, for <see cref="madeCount"/>.</summary>
-    public static CompositeMesh MadeAt(int index)
-    {
-        lock (madeLock) return made[index];
-    }
+    public CompositeMesh(string name) => this.name = name;
 
     public string name { get; }
 

@@ -16,8 +16,20 @@ public sealed class MeshRenderer : Component
     public bool castShadow;
     /// <summary>Blob shadows fall on the top of this solid (grounds, crate lids); without any, they fall on y = 0.</summary>
     public bool receiveShadow;
-    /// <summary>When set, drawn instead of the shape: the composite's parts scaled by size and tinted by colour.</summary>
-    public CompositeMesh? composite;
+    /// <summary>
+    /// When set, drawn instead of the shape: the composite's parts scaled by size and tinted by
+    /// colour. Setting it names the composite among its scene's, so a renderer readies it early.
+    /// </summary>
+    public CompositeMesh? composite
+    {
+        get => drawn;
+        set
+        {
+            drawn = value;
+            if (value != null && gameObject != null) SceneComposites.Of(gameObject.scene).Add(value);
+        }
+    }
+    private CompositeMesh? drawn;
     /// <summary>0..1: how much the part glows in its own colour regardless of the light.</summary>
     public float emissive;
 }

@@ -10,6 +10,7 @@ namespace VolleyRun.Platform.RaylibBackend.Audio;
 /// </summary>
 internal static unsafe class AlsaErrors
 {
+    // ALSA has one error handler for the whole process: set once, whichever window opens first.
     private static bool silenced;
 
     /// <summary>Before the first device is opened; nothing happens where there is no ALSA.</summary>

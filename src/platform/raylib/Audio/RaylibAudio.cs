@@ -24,7 +24,8 @@ public sealed class RaylibAudio : IAudioBackend
     private static float meterPeak;
     private static long meterSoundingSamples;
     private static bool metering;
-    // Hits of a volley land together; the sum of their voices must not clip at the device.
+    // Hits of a volley land together; the sum of their voices must not clip at the device. It
+    // runs in the device's one mixed-output callback, which raylib calls without an instance.
     private static readonly OutputLimiter limiter = new(48000);
     private static bool limiting;
 

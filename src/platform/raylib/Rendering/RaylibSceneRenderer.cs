@@ -1,10 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.Maths;
-using VolleyRun.Platform.RaylibBackend.Text;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 using Color = VolleyRun.Platform.Graphics.Color;
@@ -18,12 +15,15 @@ namespace VolleyRun.Platform.RaylibBackend.Rendering;
 /// so the whole world is mirrored in x on the way to the screen: the camera is mirrored and the
 /// view matrix carries the mirror, so every instance keeps its matrix in the game's own axes.
 /// The mirror turns every triangle over, so the pass culls front faces instead of back ones.
-/// Solids are gathered per frame into one batch per mesh and colour and drawn instanced.
+/// Solids are gathered per frame into one batch per mesh and colour and drawn instanced. The
+/// renderer culls, picks the level of detail, batches and draws the solids and the shadows; the
+/// labels are the <see cref="LabelPass"/>'s, the first draws of every mesh the
+/// <see cref="RendererWarmUp"/>'s.
 /// </summary>
 internal sealed class RaylibSceneRenderer : IDisposable
 {
-    private const float NearPlane = 0.1f;
-    private const float FarPlane = 200f;
+    internal const float NearPlane = 0.1f;
+    internal const float FarPlane = 200f;
     private const float GroundSize = 160f;
     /// <summary>
     /// Composites (archers, arrows) take their built mesh only nearer than this; up to the far
@@ -34,10 +34,6 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
     private static readonly Color shadowColor = Color.Hex(0x1A2416, 150);
-    // A cached delegate: sorting with a comparer object would make a new one every frame.
-    private static readonly Comparison<Label> nearFirst = (a, b) => a.depth.CompareTo(b.depth);
-    /// <summary>How far towards the eye a label is drawn from its anchor, for the depth test.</summary>
-    private const float LabelLift = 0.3f;
 
     private readonly GameLog log;
     private SceneLighting light = SceneLighting.Daylight;
@@ -47,8 +43,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private Scene? rootsOf;
     private int rootsVersion;
     private readonly BlobLayout blobs = new();
-    private readonly LabelOcclusion occlusion = new();
-    private readonly LabelAtlas labelAtlas = new();
+    private readonly LabelPass labelPass = new();
     private ShapeMeshes? meshes;
     private LitShader? lit;
     private LitShader? litWorld;
@@ -57,25 +52,12 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private ProbeDrawer? probes;
     private bool gpuReady;
     private bool gpuFailed;
-    // How much of the meshes and composites the warm-up has drawn.
-    private int warmedSlots;
-    private int warmedComposites;
-    private int warmedStep;
-    private readonly Matrix4x4[] warmTransforms = new Matrix4x4[MergedMeshDrawer.MinInstances];
-    private int passesDrawn;
-    private bool shadowWarmed;
-    private const int WarmUpBudgetMs = 4;
+    private RendererWarmUp? warmUp;
     /// <summary>
     /// Merged crowds of at least this many corners are drawn first and flushed: below it the
     /// driver's second pass over the frame costs more than the overlap wins.
     /// </summary>
     private const int EarlyCrowdCorners = 1000;
-    /// <summary>The pass at which the label atlas is made and tried once.</summary>
-    private const int AtlasWarmUpPass = 5;
-    /// <summary>Labels in view from which they are shown from the atlas.</summary>
-    private const int AtlasFromLabels = 24;
-    private Label[] labels = new Label[64];
-    private int labelCount;
 
     // Camera of the frame being gathered, for culling and level of detail.
     private Vector3 eye;
@@ -89,20 +71,6 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
     public int instancesDrawn { get; private set; }
     public int drawCalls { get; private set; }
-
-    private struct Label
-    {
-        public WorldText text;
-        public Vector3 position;
-        public float depth;
-        // Where it was placed on the screen, before the 3D pass.
-        public bool shown;
-        public bool fromAtlas;
-        public Vector2 at;
-        public float size;
-        public float drawDepth;
-        public Rectangle area;
-    }
 
     internal RaylibSceneRenderer(GameLog log) => this.log = log;
 
@@ -135,11 +103,11 @@ internal sealed class RaylibSceneRenderer : IDisposable
         DrawSky(scene, w, h);
 
         Gather();
-        PlaceLabels(w, h, font, scene);
+        labelPass.Place(w, h, font, scene, warmUp?.passes ?? 0);
         stats?.Mark(0);
-        if (gpuReady) DrawWorld(position, target, up, brain.fieldOfView, frustum);
+        if (gpuReady) DrawWorld(scene, position, target, up, brain.fieldOfView, frustum);
         stats?.Mark(1);
-        DrawLabels(font);
+        labelPass.Draw(font);
         stats?.Mark(2);
         stats?.EndFrame(instancesDrawn, drawCalls);
     }
@@ -202,15 +170,14 @@ internal sealed class RaylibSceneRenderer : IDisposable
     {
         batches.BeginFrame();
         blobs.Clear();
-        labelCount = 0;
+        labelPass.BeginFrame(eye, viewForward);
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], identity, false);
         // The blob shader's first draw too, as a speck of shadow on the ground in view.
-        if (!shadowWarmed && passesDrawn >= 1 && viewForward.Y < -0.05f)
+        if (warmUp != null && warmUp.ShadowSpeckDue(viewForward))
         {
             var onGround = eye + viewForward * (-eye.Y / viewForward.Y);
             blobs.AddCaster(onGround + new Vector3(0, 0.01f, 0), 0.02f, 0f);
-            shadowWarmed = true;
         }
         blobs.Resolve(light.sunDirection);
     }
@@ -237,7 +204,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
             {
                 case MeshRenderer r when r.enabled && !r.isDestroyed && gpuReady: AddSolid(r, world); break;
                 case ParticleEffect p when p.enabled && p.isPlaying: AddParticles(p); break;
-                case WorldText l when l.enabled && l.text.Length > 0: AddLabel(l, new Vector3(world.M41, world.M42, world.M43)); break;
+                case WorldText l when l.enabled && l.text.Length > 0: labelPass.Add(l, new Vector3(world.M41, world.M42, world.M43)); break;
             }
         }
         for (int i = 0; i < children; i++) Visit(t.GetChild(i), world, true);
@@ -365,15 +332,6 @@ internal sealed class RaylibSceneRenderer : IDisposable
         }
     }
 
-    private void AddLabel(WorldText text, Vector3 nodePosition)
-    {
-        var at = nodePosition + text.offset;
-        float depth = Vector3.Dot(at - eye, viewForward);
-        if (depth <= 0.05f) return;
-        if (labelCount == labels.Length) Array.Resize(ref labels, labels.Length * 2);
-        labels[labelCount++] = new Label { text = text, position = at, depth = depth };
-    }
-
     // Drawing -----------------------------------------------------------------------------
 
     private void EnsureGpu()
@@ -390,6 +348,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         merger = new MergedMeshDrawer();
         meshes = new ShapeMeshes();
         shadows = new ShadowBlobs();
+        warmUp = new RendererWarmUp(meshes, lit, litWorld, merger);
         gpuReady = true;
     }
 
@@ -407,7 +366,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         if (top > 0) Raylib.DrawRectangleGradientV(0, 0, w, top, light.skyTop.ToRaylib(), light.skyHorizon.ToRaylib());
     }
 
-    private void DrawWorld(Vector3 position, Vector3 target, Vector3 up, float fov, (float left, float right, float bottom, float top) frustum)
+    private void DrawWorld(Scene scene, Vector3 position, Vector3 target, Vector3 up, float fov, (float left, float right, float bottom, float top) frustum)
     {
         var cam = new Camera3D(Mirror(position), Mirror(target), Mirror(up), fov, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam);
@@ -424,7 +383,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
 
         lit!.SetFrame(light, position);
         litWorld!.SetFrame(light, position);
-        WarmUp();
+        warmUp!.Run(scene, eye, viewForward);
         instancesDrawn = 0;
         drawCalls = 0;
 
@@ -480,71 +439,6 @@ internal sealed class RaylibSceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>
-    /// Draws every mesh (every level of every composite made so far) once in each way the pass
-    /// draws it, as a speck too small to see: the driver builds its code for a mesh and a state
-    /// at the first draw, and would otherwise do it in the frame a figure first comes into view
-    /// (a level's start, the first merge). Done a few milliseconds a frame while the menu shows,
-    /// from the second frame on, so the first frame reaches the screen sooner.
-    /// </summary>
-    private void WarmUp()
-    {
-        if (++passesDrawn < 2) return;
-        int composites = CompositeMesh.madeCount;
-        for (; warmedComposites < composites; warmedComposites++)
-        {
-            var c = CompositeMesh.MadeAt(warmedComposites);
-            for (int l = 0; l < ShapeMeshes.Levels; l++) meshes!.SlotOf(c, l);
-        }
-        int slots = meshes!.count;
-        if (warmedSlots == slots) return;
-        // A speck of two pixels in front of the eye: out of view the driver skips the pixel
-        // stage and would still build it at the first real frame.
-        var ahead = eye + viewForward * 1.5f;
-        for (int i = 0; i < warmTransforms.Length; i++)
-            warmTransforms[i] = new Matrix4x4(0.004f, 0, 0, ahead.X, 0, 0.004f, 0, ahead.Y, 0, 0, 0.004f, ahead.Z, 0, 0, 0, 1);
-        var solid = Color.White;
-        var seeThroughColor = Color.White.WithAlpha(128);
-        long until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * WarmUpBudgetMs / 1000;
-        for (; warmedSlots < slots; warmedSlots++, warmedStep = 0)
-        {
-            if (warmedSlots == ShapeMeshes.ShadowQuad) continue;
-            var mesh = meshes[warmedSlots];
-            bool mergeable = MergedMeshDrawer.Suits(mesh, warmTransforms.Length);
-            for (; warmedStep < WarmSteps; warmedStep++)
-            {
-                // A first draw can outlast the budget alone (the driver compiles for it): the
-                // time is checked before each one, so a frame pays for at most one of those.
-                if (Stopwatch.GetTimestamp() >= until)
-                {
-                    EndWarmUpState();
-                    return;
-                }
-                // Opaque, then translucent (no depth writes, no culling); instanced, then merged.
-                bool seeThrough = warmedStep >= 2;
-                bool merged = (warmedStep & 1) == 1;
-                if (merged && !mergeable) continue;
-                // Each draw in the state of its pass: the driver builds its code for that state.
-                if (seeThrough) { Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
-                else { Rlgl.DisableColorBlend(); Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling(); }
-                var color = seeThrough ? seeThroughColor : solid;
-                if (merged) litWorld!.DrawMerged(merger!, mesh, warmTransforms, warmTransforms.Length, color, 0f);
-                else lit!.Draw(mesh, warmTransforms, 1, color, 0f);
-            }
-        }
-        EndWarmUpState();
-    }
-
-    // Each mesh is drawn in the pass's four ways: opaque or see-through, instanced or merged.
-    private const int WarmSteps = 4;
-
-    private static void EndWarmUpState()
-    {
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
-
     private bool IsOpaqueCrowd(InstancedMeshBatch b) =>
         b.count > 0 && !b.translucent && b.meshSlot != ShapeMeshes.Plane && MergedMeshDrawer.Suits(meshes![b.meshSlot], b.count);
 
@@ -573,130 +467,13 @@ internal sealed class RaylibSceneRenderer : IDisposable
         instancesDrawn += b.count;
     }
 
-    /// <summary>
-    /// Places the labels on the screen, nearest first (a label that runs into a nearer one is
-    /// left out), and puts the steady ones into the atlas: done before the 3D pass, as drawing
-    /// into the atlas switches the target the rasteriser works on.
-    /// </summary>
-    private void PlaceLabels(int w, int h, Font font, Scene scene)
-    {
-        labelAtlas.BeginFrame();
-        // A while into the menu, clear of the first frames' own first draws.
-        if (passesDrawn >= AtlasWarmUpPass) labelAtlas.WarmUp(font);
-        if (labelCount == 0) return;
-        labels.AsSpan(0, labelCount).Sort(nearFirst);
-        occlusion.Clear();
-        float uiScale = Math.Min(w / scene.ui.referenceWidth, h / scene.ui.referenceHeight);
-        // A handful of labels costs less drawn directly than the atlas's upkeep (each picture put
-        // in is a read back from the driver).
-        bool crowded = labelCount >= AtlasFromLabels;
-        for (int i = 0; i < labelCount; i++) PlaceLabel(ref labels[i], w, h, font, scene, uiScale, crowded);
-        labelAtlas.Flush(font);
-    }
-
-    private unsafe void PlaceLabel(ref Label placed, int w, int h, Font font, Scene scene, float uiScale, bool fromAtlas)
-    {
-        placed.shown = false;
-        var label = placed.text;
-        var s = scene.cameras.WorldToScreen(placed.position, w, h);
-        if (s.Z <= 0.05f) return;
-        // Whole pixels: the atlas keeps one picture a size.
-        float size = MathF.Round(label.ScreenSize(s.Z, uiScale));
-        if (size < 4f) return;
-        Vector2 m;
-        fixed (byte* bytes = NativeText.Of(label.text)) m = Raylib.MeasureTextEx(font, (sbyte*)bytes, size, 1f);
-        var at = new Vector2(MathF.Round(s.X - m.X / 2f), MathF.Round(s.Y - m.Y / 2f));
-        if (at.X > w || at.Y > h || at.X + m.X < 0 || at.Y + m.Y < 0) return;
-        if (label.makeRoom ? !occlusion.TryPlaceAbove(at.X, ref at.Y, m.X, m.Y) : !occlusion.TryPlace(at.X, at.Y, m.X, m.Y)) return;
-        placed.shown = true;
-        placed.at = at;
-        placed.size = size;
-        // Every vertex of the label at the depth of its anchor, pulled a little towards the
-        // eye so the surface it is written on does not hide it; one drawn on top sits just
-        // beyond the near plane, in front of everything.
-        placed.drawDepth = label.onTop ? NearPlane * 1.5f : s.Z - LabelLift;
-        placed.fromAtlas = false;
-        if (!fromAtlas) return;
-        var key = new LabelAtlas.Key(label.text, (int)size, label.color.ToRaylib(), label.outline.ToRaylib());
-        placed.fromAtlas = labelAtlas.TryGet(key, font, m, out placed.area);
-    }
-
-    private void DrawLabels(Font font)
-    {
-        if (labelCount == 0 && !labelAtlas.speckDue) return;
-        // Labels are tested against the depth the solids left, so nearer crates, figures and
-        // posts hide them; they write no depth of their own. Placed labels never overlap, so
-        // those from the atlas go first, all in one blend.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int i = 0; i < labelCount; i++)
-            if (labels[i].shown && labels[i].fromAtlas) DrawLabelImage(labels[i], font);
-        if (labelAtlas.speckDue)
-        {
-            // One clear texel from the atlas's corner: the driver builds its code for the blend.
-            Raylib.DrawTexturePro(labelAtlas.texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, RColor.White);
-            labelAtlas.speckDue = false;
-        }
-        Raylib.EndBlendMode();
-        for (int i = 0; i < labelCount; i++)
-            if (labels[i].shown && !labels[i].fromAtlas) DrawLabelText(labels[i], font);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        // Drop the references, so a label destroyed later is not kept alive by the buffer.
-        Array.Clear(labels, 0, labelCount);
-    }
-
-    private void DrawLabelImage(in Label placed, Font font)
-    {
-        float margin = LabelAtlas.Margin(font, placed.size);
-        var area = placed.area;
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(AtDepth(placed.drawDepth));
-        Raylib.DrawTexturePro(labelAtlas.texture, area, new Rectangle(placed.at.X - margin, placed.at.Y - margin, area.Width, area.Height), Vector2.Zero, 0f, RColor.White);
-        Rlgl.PopMatrix();
-    }
-
-    private static unsafe void DrawLabelText(in Label placed, Font font)
-    {
-        var label = placed.text;
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(AtDepth(placed.drawDepth));
-        fixed (byte* bytes = NativeText.Of(label.text))
-            OutlinedText.DrawLabel(font, (sbyte*)bytes, placed.at, placed.size, label.color.ToRaylib(), label.outline.ToRaylib());
-        Rlgl.PopMatrix();
-    }
-
-    /// <summary>
-    /// A model matrix for the 2D pass that puts every vertex at the depth-buffer value of a point
-    /// this far ahead in the 3D pass. The 2D projection is raylib's ortho with near 0 and far 1,
-    /// where a vertex at z lands at the normalised depth -2z - 1.
-    /// </summary>
-    private static Matrix4x4 AtDepth(float depth)
-    {
-        float d = MathF.Max(depth, NearPlane);
-        float ndc = (FarPlane + NearPlane) / (FarPlane - NearPlane) - 2f * FarPlane * NearPlane / ((FarPlane - NearPlane) * d);
-        float z = -(ndc + 1f) * 0.5f;
-        // Raylib's layout keeps the translation in the last column; z is replaced, not moved.
-        return new Matrix4x4(
-            1, 0, 0, 0,
-            0, 1, 0, 0,
-            0, 0, 0, z,
-            0, 0, 0, 1);
-    }
-
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
-
 
     public void Dispose()
     {
         shadows?.Dispose();
         probes?.Dispose();
-        labelAtlas.Dispose();
+        labelPass.Dispose();
         meshes?.Dispose();
         merger?.Dispose();
         litWorld?.Dispose();

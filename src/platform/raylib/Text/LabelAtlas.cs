@@ -93,6 +93,7 @@ internal sealed unsafe class LabelAtlas : IDisposable
     }
 
     private readonly Dictionary<Key, Entry> entries = new();
+    private readonly NativeText utf8 = new();
     private readonly List<Key> forgotten = new();
     private readonly Pending[] pending = new Pending[MostPerFrame];
     private int pendingCount;
@@ -130,7 +131,7 @@ internal sealed unsafe class LabelAtlas : IDisposable
         var key = new Key("0", 12, new RColor(255, 255, 255, 255), new RColor(0, 0, 0, 255));
         var e = new Entry { lastFrame = frame };
         Vector2 measured;
-        fixed (byte* bytes = NativeText.Of(key.text)) measured = Raylib.MeasureTextEx(font, (sbyte*)bytes, key.size, 1f);
+        fixed (byte* bytes = utf8.Of(key.text)) measured = Raylib.MeasureTextEx(font, (sbyte*)bytes, key.size, 1f);
         if (!Reserve(key, font, measured, ref e)) return;
         entries[key] = e;
         Flush(font);
@@ -188,7 +189,7 @@ internal sealed unsafe class LabelAtlas : IDisposable
         {
             var p = pending[i];
             int margin = Margin(font, p.key.size);
-            fixed (byte* bytes = NativeText.Of(p.key.text))
+            fixed (byte* bytes = utf8.Of(p.key.text))
                 OutlinedText.DrawLabel(font, (sbyte*)bytes, p.drawnAt + new Vector2(margin), p.key.size, p.key.colorValue, p.key.outlineValue);
         }
         Raylib.EndBlendMode();

@@ -4,14 +4,14 @@ namespace VolleyRun.Platform.RaylibBackend.Text;
 
 /// <summary>
 /// A text's zero-terminated UTF-8 in one reused buffer, for raylib's pointer calls: its string
-/// calls copy the text into native memory on every call, and an outlined label makes ten.
-/// Main thread only; the bytes hold until the next call.
+/// calls copy the text into native memory on every call, and an outlined label makes ten. Each
+/// drawer of text keeps its own; the bytes hold until its next call.
 /// </summary>
-internal static class NativeText
+internal sealed class NativeText
 {
-    private static byte[] buffer = new byte[64];
+    private byte[] buffer = new byte[64];
 
-    public static byte[] Of(string text)
+    public byte[] Of(string text)
     {
         int length = Encoding.UTF8.GetByteCount(text);
         if (buffer.Length <= length) buffer = new byte[Math.Max(length + 1, buffer.Length * 2)];

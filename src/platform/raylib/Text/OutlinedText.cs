@@ -25,9 +25,9 @@ internal static class OutlinedText
     }
 
     /// <summary>Shifts to the four sides, and with diagonals also to the four corners.</summary>
-    public static unsafe void DrawRim(Font font, string text, Vector2 at, float size, float spacing, float rim, RColor color, bool diagonals)
+    public static unsafe void DrawRim(Font font, NativeText utf8, string text, Vector2 at, float size, float spacing, float rim, RColor color, bool diagonals)
     {
-        fixed (byte* utf8 = NativeText.Of(text)) DrawRim(font, (sbyte*)utf8, at, size, spacing, rim, color, diagonals);
+        fixed (byte* bytes = utf8.Of(text)) DrawRim(font, (sbyte*)bytes, at, size, spacing, rim, color, diagonals);
     }
 
     /// <summary>The same for text already in zero-terminated UTF-8.</summary>

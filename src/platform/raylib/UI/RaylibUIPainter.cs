@@ -15,6 +15,7 @@ namespace VolleyRun.Platform.RaylibBackend.UI;
 public sealed class RaylibUIPainter : ISpriteCanvas
 {
     private readonly List<UIElement> visible = new();
+    private readonly NativeText utf8 = new();
 
     public void Draw(Scene scene, Font font)
     {
@@ -67,7 +68,7 @@ public sealed class RaylibUIPainter : ISpriteCanvas
         FillRoundedRect(r.x, r.y, filled, r.h, MathF.Min(1f, roundness), slider.fillColor);
     }
 
-    private static void DrawText(UIText text, (float x, float y, float w, float h) r, float scale, Font font)
+    private void DrawText(UIText text, (float x, float y, float w, float h) r, float scale, Font font)
     {
         float size = text.fontSize * scale;
         if (size < 1f || text.text.Length == 0) return;
@@ -94,7 +95,7 @@ public sealed class RaylibUIPainter : ISpriteCanvas
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (text.outline)
             {
-                OutlinedText.DrawRim(font, line, at, size, spacing, rim, shade, diagonals: false);
+                OutlinedText.DrawRim(font, utf8, line, at, size, spacing, rim, shade, diagonals: false);
                 // Thicker below and right: the text looks lifted off the panel.
                 Raylib.DrawTextEx(font, line, at + new Vector2(rim, rim * 1.5f), size, spacing, shade);
             }

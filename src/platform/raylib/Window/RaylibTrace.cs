@@ -10,6 +10,7 @@ namespace VolleyRun.Platform.RaylibBackend.Window;
 /// </summary>
 internal static unsafe class RaylibTrace
 {
+    // Raylib keeps one trace callback for the whole process, so whether it is set is process-wide too.
     private static bool installed;
 
     public static void Install()
