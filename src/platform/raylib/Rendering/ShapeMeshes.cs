@@ -45,7 +45,8 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     /// <summary>Depth from which a part counts as far.</summary>
     public const float FarDepth = 10f;
 
-    private static readonly MeshData[] primitives = BuildPrimitives();
+    // Each set of meshes builds its own: a window opens once, and nothing stays behind for the process.
+    private readonly MeshData[] primitives = BuildPrimitives();
     private readonly List<Mesh> meshes = new();
     /// <summary>The first of a composite's three slots: near, middle, far.</summary>
     private readonly Dictionary<CompositeMesh, int> compositeSlots = new();
@@ -92,7 +93,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         if (!compositeSlots.TryGetValue(composite, out int first))
         {
             first = meshes.Count;
-            for (int l = 0; l < Levels; l++) meshes.Add(Upload(Bake(composite, l)));
+            for (int l = 0; l < Levels; l++) meshes.Add(Upload(Bake(composite, l, primitives)));
             compositeSlots.Add(composite, first);
         }
         return first + Math.Clamp(level, 0, Levels - 1);
@@ -101,12 +102,12 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public const int Levels = 3;
 
     /// <summary>Corners of a composite's mesh at a level (for checking the budgets).</summary>
-    public static int VertexCount(CompositeMesh composite, int level) => Bake(composite, level).positions.Count;
+    public static int VertexCount(CompositeMesh composite, int level) => Bake(composite, level, BuildPrimitives()).positions.Count;
 
     /// <summary>Each corner's place along the composite's length (its unit-box z) and its colour, for checking the fades.</summary>
     internal static IEnumerable<(float z, Color color)> Corners(CompositeMesh composite, int level)
     {
-        var d = Bake(composite, level);
+        var d = Bake(composite, level, BuildPrimitives());
         for (int i = 0; i < d.positions.Count; i++) yield return (d.positions[i].Z, d.colors[i]);
     }
 
@@ -115,7 +116,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     /// <summary>Every mesh made so far, composites included (for drawing each once before play).</summary>
     public int count => meshes.Count;
 
-    private static MeshData Bake(CompositeMesh composite, int level)
+    private static MeshData Bake(CompositeMesh composite, int level, MeshData[] primitives)
     {
         var d = new MeshData();
         var drawnAt = level == 0 ? CompositeMesh.DrawnAt.Near : level == 1 ? CompositeMesh.DrawnAt.Middle : CompositeMesh.DrawnAt.Far;
