@@ -4,6 +4,7 @@ using VolleyRun.Tests.Host;
 namespace VolleyRun.Tests.Diagnostics;
 
 /// <summary>Labels shown from the atlas look as the same labels drawn letter by letter.</summary>
+[Trait("Category", "Slow")]
 public sealed class LabelAtlasWindowTests
 {
     [WindowFact]

@@ -6,6 +6,7 @@ using VolleyRun.Tests.Host;
 namespace VolleyRun.Tests.Diagnostics;
 
 /// <summary>Level after level in one scene, what the game keeps stays the same size.</summary>
+[Trait("Category", "Slow")]
 public sealed class LevelSoakTests
 {
     // Far enough that every bounded record (log lines, journal lines, received events) is full.

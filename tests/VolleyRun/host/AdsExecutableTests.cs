@@ -76,6 +76,8 @@ public sealed class AdsExecutableTests
         Assert.DoesNotContain(audioKey, File.ReadAllText(Path.Combine(dir, "volleyrun.log")));
     }
 
+    [Trait("Category", "Slow")]
+
     [WindowFact]
     public void In_the_window_the_banner_runs_along_the_bottom_and_the_interstitial_covers_the_screen()
     {

@@ -4,6 +4,7 @@ using VolleyRun.Testing;
 namespace VolleyRun.Tests.Host;
 
 /// <summary>The soak of the bench mode, run by the executable as BENCHMARKS.md does.</summary>
+[Trait("Category", "Slow")]
 public sealed class SoakBenchTests
 {
     [Fact]

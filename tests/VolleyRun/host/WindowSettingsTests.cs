@@ -4,6 +4,7 @@ using VolleyRun.Testing;
 namespace VolleyRun.Tests.Host;
 
 /// <summary>The pause and settings cards in the real window, and a window that remembers its size.</summary>
+[Trait("Category", "Slow")]
 public sealed class WindowSettingsTests
 {
     private static readonly (int, int, int) Gold = (255, 200, 61);

@@ -3,6 +3,7 @@ using VolleyRun.Testing;
 namespace VolleyRun.Tests.Host;
 
 /// <summary>The real window, under the virtual screen that CI provides (or xvfb-run when there is no display).</summary>
+[Trait("Category", "Slow")]
 public sealed class WindowTests
 {
     [WindowFact]

@@ -7,6 +7,7 @@ namespace VolleyRun.Tests.Lab;
 
 /// <summary>The lab run by the real executable: the campaign's curve, the files it writes, and its refusals.</summary>
 // Alone, not beside the heap measurements of the soak: the replays' output is held in memory.
+[Trait("Category", "Slow")]
 public sealed class SimulationTests
 {
     private static string Level(string name) => Path.Combine(GameScene.DefaultLevelsFolder, name);

@@ -9,6 +9,7 @@ namespace VolleyRun.Game.Tests.Levels;
 /// sooner once the finales weigh; the time to win rises from block to block of five levels, each
 /// block ending in a breather.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class CampaignTests
 {
     private static readonly Lazy<(string[] names, Result[] none, Result[] greedy)> pass = new(() =>

@@ -8,9 +8,10 @@ namespace VolleyRun.Game.Tests.Levels;
 /// Every finale ends with the enemies shot down: wherever the runner stands, whatever squad it
 /// brings, at any level index up to 1,000 over the shipped levels. The quick sweep takes each
 /// shipped level at indices from its first pass to the 34th (index 1,019 at most), turning through the runner
-/// positions and squads; VOLLEYRUN_FULL_SWEEP=1 plays every combination.
+/// positions and squads; VOLLEYRUN_FULL_SWEEP=1 plays every combination. The sweep is cut into
+/// one class per pass, so its parts run side by side.
 /// </summary>
-public sealed class FinaleSweepTests
+public abstract class FinaleSweepTests
 {
     private static readonly float[] RunnerXs = { -0.9f, -0.45f, 0f, 0.45f, 0.9f };
     // With thirty levels a pass is thirty indices: the last pass sampled reaches past index 1,000.
@@ -19,16 +20,58 @@ public sealed class FinaleSweepTests
 
     private readonly ITestOutputHelper output;
 
-    public FinaleSweepTests(ITestOutputHelper output) { this.output = output; }
+    protected FinaleSweepTests(ITestOutputHelper output) { this.output = output; }
 
-    public static IEnumerable<object[]> Cases()
+    [Trait("Category", "Slow")]
+    public sealed class FirstPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory]
+        [MemberData(nameof(Cases), 0)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class SecondPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory]
+        [MemberData(nameof(Cases), 1)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class NinthPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory]
+        [MemberData(nameof(Cases), 2)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class TwentyFirstPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory]
+        [MemberData(nameof(Cases), 3)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class ThirtyFourthPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory]
+        [MemberData(nameof(Cases), 4)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    /// <summary>The cases of one of the passes sampled.</summary>
+    public static IEnumerable<object[]> Cases(int part)
     {
         bool full = Environment.GetEnvironmentVariable("VOLLEYRUN_FULL_SWEEP") == "1";
         int c = 0;
         for (int level = 0; level < ShippedLevels; level++)
-            foreach (int pass in Passes)
+            for (int p = 0; p < Passes.Length; p++, c++)
             {
-                int index = level + ShippedLevels * pass;
+                if (p != part) continue;
+                int index = level + ShippedLevels * Passes[p];
                 if (full)
                 {
                     foreach (float x in RunnerXs)
@@ -38,13 +81,10 @@ public sealed class FinaleSweepTests
                 {
                     yield return new object[] { index, RunnerXs[c % RunnerXs.Length], (c + c / RunnerXs.Length) % FinaleRun.Squads.Length };
                 }
-                c++;
             }
     }
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad)
+    private void Sweep(int levelIndex, float runnerX, int squad)
     {
         using var run = new FinaleRun(levelIndex, runnerX, FinaleRun.Squads[squad]);
         var shoot = Shoot.Instance;
