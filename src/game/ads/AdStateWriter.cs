@@ -1,3 +1,4 @@
+using VolleyRun.Core;
 using System.Globalization;
 using System.Text.Json;
 using VolleyRun.Platform.SceneGraph;
@@ -54,7 +55,7 @@ public static class AdStateWriter
             w.WriteBoolean("bannerVisible", false);
         }
 
-        var audio = Scene.Current.FindObjectOfType<OdeoAds>();
+        var audio = SceneInstance.Find<OdeoAds>();
         if (audio != null)
         {
             w.WriteStartObject("audioAds");

@@ -36,6 +36,10 @@ public sealed class OdeoAds : Component
         onAvailabilityChanged = AdOnAvailabilityChanged;
     }
 
+    protected override void Awake() => SceneInstance.Register(this);
+
+    protected override void OnDestroy() => SceneInstance.Unregister(this);
+
     protected override void Start()
     {
         Initialize(false);

@@ -1,3 +1,4 @@
+using VolleyRun.Core;
 using System.Text.Json;
 using VolleyRun.Ads;
 using VolleyRun.Platform.SceneGraph;
@@ -42,7 +43,7 @@ public static class AnalyticsState
             w.WriteNumber("adsShownInterval", ads.adsShownInterval);
             w.WriteBoolean("enableAudioAds", ads.enableAudioAds);
         }
-        var audioAds = scene.FindObjectOfType<OdeoAds>();
+        var audioAds = SceneInstance.Find<OdeoAds>(scene);
         if (audioAds != null) w.WriteNumber("audioAdsShownInterval", audioAds.adsShownInterval);
         w.WriteEndObject();
         w.WriteEndObject();

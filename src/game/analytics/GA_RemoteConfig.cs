@@ -1,3 +1,4 @@
+using VolleyRun.Core;
 using System.Globalization;
 using VolleyRun.Ads;
 using VolleyRun.Platform.SceneGraph;
@@ -55,7 +56,7 @@ public sealed class GA_RemoteConfig : Component
     }
 
     // The audio ads live on this object; a scene that keeps them elsewhere still gets the value.
-    private OdeoAds? AudioAds() => GetComponent<OdeoAds>() ?? FindObjectOfType<OdeoAds>();
+    private OdeoAds? AudioAds() => GetComponent<OdeoAds>() ?? SceneInstance.Find<OdeoAds>(gameObject.scene);
 
     /// <summary>
     /// A remote interval in seconds: a whole number, 0 or more. Absent or −1 means none; anything else

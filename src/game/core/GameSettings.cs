@@ -34,10 +34,11 @@ public sealed class GameSettings : Component
     private IAppWindow window = null!;
     private int seenX, seenY, seenWidth, seenHeight;
 
-    public static GameSettings? Instance => Scene.HasCurrent ? Scene.Current.FindObjectOfType<GameSettings>() : null;
+    public static GameSettings? Instance => SceneInstance.Find<GameSettings>();
 
     protected override void Awake()
     {
+        SceneInstance.Register(this);
         window = gameObject.scene.window;
         Load();
         ApplySound();
@@ -50,6 +51,8 @@ public sealed class GameSettings : Component
     }
 
     // Only a change the player made is stored: the size a window happens to open at is not a choice.
+    protected override void OnDestroy() => SceneInstance.Unregister(this);
+
     protected override void Update()
     {
         if (window.fullscreen || fullscreen) return;

@@ -39,7 +39,7 @@ public static class GameScene
         RatePanel.Build(scene, canvas.transform);
         // Over the screens and the rating prompt; the ads, which run on while paused, stay on top.
         PauseCard.Build(scene, canvas.transform, screens.menuUI, settings);
-        BuildEconomyAfter(scene, screens);
+        BuildEconomyAfterTheScreens(scene);
         GameClips.Assign(new GameObject(scene, "SoundManager").AddComponent<SoundManager>());
         var ads = new GameObject(scene, "AdManager").AddComponent<AdManager>();
         new GameObject(scene, "LogManager").AddComponent<LogManager>();
@@ -98,11 +98,7 @@ public static class GameScene
     /// from their Start, and components start in the order they are made, so this order is what
     /// banks the bonus with the rest.
     /// </summary>
-    internal static Economy BuildEconomyAfter(Scene scene, UIManager screens)
-    {
-        _ = screens;
-        return new GameObject(scene, "Economy").AddComponent<Economy>();
-    }
+    private static Economy BuildEconomyAfterTheScreens(Scene scene) => new GameObject(scene, "Economy").AddComponent<Economy>();
 
     /// <summary>
     /// The closing view: the running view rises high over the squad's shoulders and looks down on

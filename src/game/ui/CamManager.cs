@@ -16,6 +16,10 @@ public sealed class CamManager : Component
     public VirtualCamera gameCam = null!;
     public VirtualCamera endCam = null!;
 
+    protected override void Awake() => SceneInstance.Register(this);
+
+    protected override void OnDestroy() => SceneInstance.Unregister(this);
+
     protected override void Start() => SubscribeListeners();
 
     private void SubscribeListeners()

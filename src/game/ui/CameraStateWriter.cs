@@ -1,3 +1,4 @@
+using VolleyRun.Core;
 using System.Text.Json;
 using VolleyRun.Platform.SceneGraph;
 
@@ -8,7 +9,7 @@ public static class CameraStateWriter
 {
     public static void Write(Utf8JsonWriter w)
     {
-        var cams = Scene.Current.FindObjectOfType<CamManager>();
+        var cams = SceneInstance.Find<CamManager>();
         if (cams == null) return;
         w.WriteStartObject("cameras");
         w.WriteBoolean("gameCam", cams.gameCam.enabled);

@@ -1,5 +1,5 @@
+using VolleyRun.Core;
 using System.Text.Json;
-using VolleyRun.Platform.SceneGraph;
 using static VolleyRun.Core.StateNumbers;
 
 namespace VolleyRun.UI;
@@ -9,7 +9,7 @@ public static class PanelStateWriter
 {
     public static void Write(Utf8JsonWriter w)
     {
-        var ui = Scene.Current.FindObjectOfType<UIManager>();
+        var ui = SceneInstance.Find<UIManager>();
         if (ui == null) return;
         w.WriteStartObject("panels");
         w.WriteBoolean("menuUI", ui.menuUI.activeInHierarchy);

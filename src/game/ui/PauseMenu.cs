@@ -39,7 +39,11 @@ public sealed class PauseMenu : Component
     public bool isOpen { get; private set; }
     public PauseCardMode mode { get; private set; }
 
-    public static PauseMenu? Instance => Scene.HasCurrent ? Scene.Current.FindObjectOfType<PauseMenu>() : null;
+    public static PauseMenu? Instance => SceneInstance.Find<PauseMenu>();
+
+    protected override void Awake() => SceneInstance.Register(this);
+
+    protected override void OnDestroy() => SceneInstance.Unregister(this);
 
     protected override void Start()
     {

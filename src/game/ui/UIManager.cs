@@ -45,6 +45,10 @@ public sealed class UIManager : Component
     private Coroutine? countUp;
     private bool passHandled;
 
+    protected override void Awake() => SceneInstance.Register(this);
+
+    protected override void OnDestroy() => SceneInstance.Unregister(this);
+
     protected override void Start()
     {
         SetDefaultVariables();
