@@ -11,9 +11,6 @@ public sealed class ABSwitchTests
 {
     private const float Eps = 1e-4f;
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Eps, $"expected {expected}, got {actual}");
-
     private static Vector3 ViewDirection(Scene scene) => Vector3.Normalize(scene.cameras.target - scene.cameras.position);
 
     [Fact]
@@ -51,8 +48,8 @@ public sealed class ABSwitchTests
         Assert.Equal(variant, f.ab!.currentABName);
         Assert.Equal(variant, GA_AB_Manager.Instance.currentABName);
         Assert.Contains(variant + "-new a/b", f.LogSince(mark));
-        if (turned) Near(-Vector3.UnitY, ViewDirection(f.t.scene));
-        else Near(viewBefore, ViewDirection(f.t.scene));
+        if (turned) Near.Equal(-Vector3.UnitY, ViewDirection(f.t.scene), Eps);
+        else Near.Equal(viewBefore, ViewDirection(f.t.scene), Eps);
     }
 
     [Fact]
@@ -65,11 +62,11 @@ public sealed class ABSwitchTests
 
         var rig = f.t.scene.cameras;
         Assert.Same(cam, rig.live);
-        Near(-Vector3.UnitY, ViewDirection(f.t.scene));
-        Near(Vector3.UnitZ, rig.up);
-        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, cam.transform.rotation));
+        Near.Equal(-Vector3.UnitY, ViewDirection(f.t.scene), Eps);
+        Near.Equal(Vector3.UnitZ, rig.up, Eps);
+        Near.Equal(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, cam.transform.rotation), Eps);
         // Lifted over the runner it follows, then moved along the track.
-        Near(f.runner!.position + GA_AB_Manager.TopDownOffset + new Vector3(0f, 0f, 0.45f), rig.position);
+        Near.Equal(f.runner!.position + GA_AB_Manager.TopDownOffset + new Vector3(0f, 0f, 0.45f), rig.position, Eps);
         // Straight down: a point ahead on the track shows above the middle of the picture, one to the right right of it.
         var ahead = rig.WorldToScreen(rig.position + new Vector3(0f, -2f, 0.5f), 1080, 1920);
         var right = rig.WorldToScreen(rig.position + new Vector3(0.5f, -2f, 0f), 1080, 1920);
@@ -115,9 +112,9 @@ public sealed class ABSwitchTests
 
         f.Update("{\"abguide\":\"cameraorj\"}");
 
-        Near(once + new Vector3(0f, 0f, 0.45f), rig.position);
+        Near.Equal(once + new Vector3(0f, 0f, 0.45f), rig.position, Eps);
         Assert.True(Quaternion.Dot(rotationOnce, f.gameCam.transform.rotation) > 1f - Eps);
-        Near(-Vector3.UnitY, ViewDirection(f.t.scene));
+        Near.Equal(-Vector3.UnitY, ViewDirection(f.t.scene), Eps);
     }
 
     [Fact]
@@ -130,8 +127,8 @@ public sealed class ABSwitchTests
         f.runner!.position += new Vector3(0f, 0f, 3f);
         f.t.Frames(1);
 
-        Near(before + new Vector3(0f, 0f, 3f), rig.position);
-        Near(-Vector3.UnitY, ViewDirection(f.t.scene));
+        Near.Equal(before + new Vector3(0f, 0f, 3f), rig.position, Eps);
+        Near.Equal(-Vector3.UnitY, ViewDirection(f.t.scene), Eps);
     }
 
     [Fact]
@@ -139,9 +136,9 @@ public sealed class ABSwitchTests
     {
         using var f = new AnalyticsFixture().Remote("{\"abguide\":\"cameraorj\"}").Fanout().AB().Camera(follows: false).StartAndUpdate();
 
-        Near(new Vector3(0f, 4f, -2.55f), f.gameCam!.transform.position);
-        Near(new Vector3(0f, 4f, -2.55f), f.t.scene.cameras.position);
-        Near(-Vector3.UnitY, f.gameCam.transform.forward);
+        Near.Equal(new Vector3(0f, 4f, -2.55f), f.gameCam!.transform.position, Eps);
+        Near.Equal(new Vector3(0f, 4f, -2.55f), f.t.scene.cameras.position, Eps);
+        Near.Equal(-Vector3.UnitY, f.gameCam.transform.forward, Eps);
     }
 
     [Fact]
@@ -154,7 +151,7 @@ public sealed class ABSwitchTests
 
         Assert.Equal(Quaternion.Identity, other.transform.rotation);
         Assert.Equal(new Vector3(1f, 1f, 1f), other.transform.position);
-        Near(-Vector3.UnitY, ViewDirection(f.t.scene));
+        Near.Equal(-Vector3.UnitY, ViewDirection(f.t.scene), Eps);
     }
 
     [Fact]
