@@ -13,6 +13,10 @@ namespace VolleyRun.Game.Tests.Ads;
 /// A scene with the ad manager and what it works with, built in the order of the calls: analytics,
 /// the game state (for the sound switch), the audio logo ads and the ad overlays. Every report the
 /// manager hands to analytics is written down as "type action placement".
+/// Not the game's scene: the tests set the manager's switches and adapter before it wakes and
+/// read its log and reports line by line, where the game's scene switches every kind of ad on and
+/// its levels, screens and analytics log around them; the ads in the game's scene are tested
+/// through <see cref="Core.WholeGame"/> (ScreenLayoutTests, PauseMenuTests).
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {

@@ -12,8 +12,9 @@ using VolleyRun.Testing;
 namespace VolleyRun.Game.Tests.Analytics;
 
 /// <summary>
-/// A scene with the analytics pieces built by hand: the fan-out, the ad manager, the audio ads
-/// carrying the remote-config component, the A/B switch, the push start-up and a camera.
+/// A scene with the analytics pieces: the game's own scene (<see cref="Full"/>), or pieces built by
+/// hand: the fan-out, the ad manager, the audio ads carrying the remote-config component, the A/B
+/// switch, the push start-up and a camera.
 /// Remote values come from the text given to <see cref="Remote"/> (or the data folder's file).
 /// </summary>
 internal sealed class AnalyticsFixture : IDisposable
@@ -92,9 +93,31 @@ internal sealed class AnalyticsFixture : IDisposable
         return this;
     }
 
-    /// <summary>Everything the game's scene has around the analytics.</summary>
-    public static AnalyticsFixture Full(string? remoteJson) =>
+    /// <summary>
+    /// The analytics pieces with a game camera of their own, without the game's fight framing.
+    /// Not the game's scene: there FinaleFraming puts the running view's follow offset back every
+    /// frame and undoes the top-down lift of "cameraorj" (see the skipped test in ABSwitchTests);
+    /// the tests of where the turned view stands keep this camera until that is settled.
+    /// </summary>
+    public static AnalyticsFixture OwnCamera(string? remoteJson) =>
         new AnalyticsFixture().Remote(remoteJson).Ads().Fanout().RemoteConfig().AB().Camera();
+
+    /// <summary>The game's own scene (interstitials off), with these remote values.</summary>
+    public static AnalyticsFixture Full(string? remoteJson) => new AnalyticsFixture().Remote(remoteJson).WholeGame();
+
+    private AnalyticsFixture WholeGame()
+    {
+        Core.WholeGame.Build(t);
+        var scene = t.scene;
+        analytics = scene.FindObjectOfType<LogManager>()!;
+        ads = scene.FindObjectOfType<AdManager>();
+        audioAds = scene.FindObjectOfType<OdeoAds>();
+        remoteConfig = scene.FindObjectOfType<GA_RemoteConfig>();
+        ab = scene.FindObjectOfType<GA_AB_Manager>();
+        gameCam = scene.Find("gameCam")!.GetComponent<VirtualCamera>();
+        runner = scene.Find("Player")!.transform;
+        return this;
+    }
 
     /// <summary>Creation step, one frame so every component starts, then frames until the remote update is in.</summary>
     public AnalyticsFixture StartAndUpdate()

@@ -18,6 +18,10 @@ namespace VolleyRun.Game.Tests.Army;
 /// A small playable world for the squad: game state, one level, the sound player, the runner
 /// (Player + Shoot with a squad root below it) and every pool the squad uses, each built from a
 /// minimal template. Frames run at 1/64 s so that timings add up exactly.
+/// Not the game's scene: the tests place their own boxes, gates, enemies and finish line on an
+/// empty track and count pool use from empty pools, where a shipped level's crates would take
+/// the volleys and the game's pools start filled; the squad in the game's scene is tested
+/// through <see cref="Core.WholeGame"/> (SquadCheerTests, SquadLabelsTests).
 /// </summary>
 public sealed class ArmyFixture : IDisposable
 {

@@ -3,6 +3,7 @@ using VolleyRun.Army;
 using VolleyRun.Platform.Animation;
 using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.Maths;
+using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Army;
 
@@ -64,14 +65,14 @@ public sealed class MergeTests
         Assert.All(new[] { first, second, third, fourth }, s => Assert.Same(f.armyRoot, s.transform.parent));
 
         f.Frames(6); // 0.09 s: the moves wait 0.1 s
-        AssertNear(Vector3.Zero, fourth.transform.localPos);
+        Near.Equal(Vector3.Zero, fourth.transform.localPos, 1e-4f);
 
         f.Seconds(0.6f);
         // b = (0.05, 0.1, 0.4), squad root world y g = 0.4: x = b.x -/+ 0.1, y = b.y - g, z = b.z - 0.2 * (n div 2).
-        AssertNear(new Vector3(-0.05f, -0.3f, 0.4f), first.transform.localPos);
-        AssertNear(new Vector3(0.15f, -0.3f, 0.2f), second.transform.localPos);
-        AssertNear(new Vector3(-0.05f, -0.3f, 0.2f), third.transform.localPos);
-        AssertNear(new Vector3(0.15f, -0.3f, 0.0f), fourth.transform.localPos);
+        Near.Equal(new Vector3(-0.05f, -0.3f, 0.4f), first.transform.localPos, 1e-4f);
+        Near.Equal(new Vector3(0.15f, -0.3f, 0.2f), second.transform.localPos, 1e-4f);
+        Near.Equal(new Vector3(-0.05f, -0.3f, 0.2f), third.transform.localPos, 1e-4f);
+        Near.Equal(new Vector3(0.15f, -0.3f, 0.0f), fourth.transform.localPos, 1e-4f);
         // The first soldier keeps its own rotation; the others turn to it.
         Assert.Equal(30f, first.transform.eulerAngles.Y, 2);
         Assert.Equal(30f, second.transform.eulerAngles.Y, 2);
@@ -84,9 +85,9 @@ public sealed class MergeTests
         f.Squad(1, 1, 1);
         f.t.input.PressKey(KeyCode.U);
         f.Seconds(1.05f);
-        AssertNear(new Vector3(0.1f, 0, 0), f.shoot.army[0].transform.localPos);
-        AssertNear(new Vector3(-0.1f, 0, 0), f.shoot.army[1].transform.localPos);
-        AssertNear(new Vector3(0.1f, 0, -0.2f), f.shoot.army[2].transform.localPos);
+        Near.Equal(new Vector3(0.1f, 0, 0), f.shoot.army[0].transform.localPos, 1e-4f);
+        Near.Equal(new Vector3(-0.1f, 0, 0), f.shoot.army[1].transform.localPos, 1e-4f);
+        Near.Equal(new Vector3(0.1f, 0, -0.2f), f.shoot.army[2].transform.localPos, 1e-4f);
     }
 
     [Fact]
@@ -117,24 +118,24 @@ public sealed class MergeTests
         // The three level-1 soldiers are back in their pool; the new one stands where the first member stood.
         Assert.All(soldiers.Take(3), s => Assert.False(s.gameObject.activeSelf));
         // The other two walked to the first member before they went.
-        Assert.All(soldiers.Skip(1).Take(2), s => AssertNear(standing, s.transform.position));
+        Assert.All(soldiers.Skip(1).Take(2), s => Near.Equal(standing, s.transform.position, 1e-4f));
         Assert.Equal(1, f.pools.CountOut("SoldierLevel_1"));
         Assert.Equal(2, f.pools.CountOut("SoldierLevel_2"));
         var made = f.shoot.army.Single(s => Array.IndexOf(soldiers, s) < 0);
         Assert.Equal("SoldierLevel_2", made.gameObject.name);
         Assert.Same(f.armyRoot, made.transform.parent);
-        AssertNear(standing, made.transform.position);
+        Near.Equal(standing, made.transform.position, 1e-4f);
         Assert.True(Quaternion.Dot(standingRotation, made.transform.rotation) > 0.9999f);
-        AssertNear(standing + new Vector3(0, 0.1f, 0), f.mergeParticle.transform.position);
+        Near.Equal(standing + new Vector3(0, 0.1f, 0), f.mergeParticle.transform.position, 1e-4f);
         Assert.Equal(soundsBefore + 1, f.audio.playCount);
         Assert.Equal("merge", f.audio.lastClip);
 
         // The end of merging: attack stance for everyone, and strongest first in two columns.
         Assert.All(f.shoot.army, s => Assert.Equal("AimRecoil", s.GetComponent<Animator>()!.currentState));
         f.Seconds(1.05f);
-        AssertNear(new Vector3(0.1f, 0, 0), f.shoot.army[0].transform.localPos);
-        AssertNear(new Vector3(-0.1f, 0, 0), f.shoot.army[1].transform.localPos);
-        AssertNear(new Vector3(0.1f, 0, -0.2f), f.shoot.army[2].transform.localPos);
+        Near.Equal(new Vector3(0.1f, 0, 0), f.shoot.army[0].transform.localPos, 1e-4f);
+        Near.Equal(new Vector3(-0.1f, 0, 0), f.shoot.army[1].transform.localPos, 1e-4f);
+        Near.Equal(new Vector3(0.1f, 0, -0.2f), f.shoot.army[2].transform.localPos, 1e-4f);
         Assert.Equal(1, f.walkCount);
     }
 
@@ -252,10 +253,5 @@ public sealed class MergeTests
         f.ReachFinish();
         Assert.Equal(2, f.walkCount);
         Assert.Equal(new[] { 3, 3 }, f.SquadLevels());
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 }

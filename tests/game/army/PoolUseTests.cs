@@ -3,6 +3,7 @@ using VolleyRun.Army;
 using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.Pooling;
 using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Army;
 
@@ -153,7 +154,7 @@ public sealed class PoolUseTests
         f.ReachFinish();
         Assert.True(f.RunUntil(() => f.pools.CountOut("LevelUpText") == 1, 200));
         var label = f.scene.Find("level up")!.transform;
-        Assert.True(Vector3.Distance(from, label.position) < 1e-5f);
+        Near.Equal(from, label.position, 1e-5f);
         Assert.True(Quaternion.Dot(rotation, label.rotation) > 0.9999f);
 
         f.Frames(31);

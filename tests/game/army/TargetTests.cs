@@ -4,6 +4,7 @@ using VolleyRun.Core;
 using VolleyRun.Platform.Animation;
 using VolleyRun.Platform.Collision;
 using VolleyRun.Platform.Maths;
+using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Army;
 
@@ -93,7 +94,7 @@ public sealed class TargetTests
         var captive = box.character!;
         Assert.Equal("SoldierLevel_1", captive.name);
         Assert.Same(box.characterRoot.transform, captive.transform.parent);
-        Assert.True(Vector3.Distance(box.hitboxModel.transform.position + new Vector3(0, 0.25f, 0), captive.transform.position) < 1e-5f);
+        Near.Equal(box.hitboxModel.transform.position + new Vector3(0, 0.25f, 0), captive.transform.position, 1e-5f);
         Assert.True(MathF.Abs(Quaternion.Dot(box.characterRoot.transform.rotation, captive.transform.rotation)) > 0.9999f);
         Assert.Equal(1, captive.GetComponent<Soldier>()!.level);
         Assert.Equal("Idle", captive.GetComponent<Animator>()!.currentState);

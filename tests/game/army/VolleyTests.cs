@@ -3,6 +3,7 @@ using VolleyRun.Army;
 using VolleyRun.Core;
 using VolleyRun.Platform.Animation;
 using VolleyRun.Platform.Collision;
+using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.Army;
 
@@ -162,7 +163,7 @@ public sealed class VolleyTests
         {
             AssertLandsAt(expectedAt[j], seen.hits[j].time - volley);
             // Only z travels: each arrow ends at the recorded hit point's z, at its own x and y.
-            AssertNear(new Vector3(s.X, s.Y + 0.1f, frontZ), arrows[j].position);
+            Near.Equal(new Vector3(s.X, s.Y + 0.1f, frontZ), arrows[j].position, 1e-4f);
         }
         Assert.Empty(f.shoot.bullets);
         Assert.Equal(0, f.pools.CountOut("Arrow"));
@@ -375,7 +376,7 @@ public sealed class VolleyTests
         Assert.Equal("SoldierLevel_1", first.gameObject.name);
         Assert.Equal(1, first.level);
         Assert.Same(f.armyRoot, first.transform.parent);
-        AssertNear(f.armyRoot.position, first.transform.position);
+        Near.Equal(f.armyRoot.position, first.transform.position, 1e-4f);
         Assert.True(Quaternion.Dot(Quaternion.Identity, first.transform.rotation) > 0.9999f);
         Assert.Equal("NormalWalk", first.GetComponent<Animator>()!.currentState);
 
@@ -427,10 +428,5 @@ public sealed class VolleyTests
         Assert.All(boxes, box => Assert.InRange(box.health, 100, 200));
         Assert.All(boxes, box => Assert.False(box.isDone));
         Assert.Equal(0, allocated);
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 }

@@ -44,7 +44,31 @@ internal sealed class FlowFixture : IDisposable
     public SoundManager sound = null!;
     public Shoot squad = null!;
 
-    /// <summary>The usual scene: ad manager and analytics, game state, levels, screens created before the economy, sound.</summary>
+    /// <summary>The game's own scene, interstitials off, with its shipped levels and screens.</summary>
+    public static FlowFixture Real()
+    {
+        var f = new FlowFixture();
+        WholeGame.Build(f.t);
+        var scene = f.t.scene;
+        f.game = scene.FindObjectOfType<GameManager>()!;
+        f.sequence = scene.FindObjectOfType<LevelManager>()!;
+        f.levels.AddRange(f.sequence.levels);
+        f.tutorial = f.sequence.tutorialObject;
+        f.cameras = f.sequence.cameras;
+        f.ads = scene.FindObjectOfType<AdManager>()!;
+        f.analytics = scene.FindObjectOfType<LogManager>()!;
+        f.economy = scene.FindObjectOfType<Economy>()!;
+        f.ui = scene.FindObjectOfType<UIManager>()!;
+        f.sound = scene.FindObjectOfType<SoundManager>()!;
+        return f;
+    }
+
+    /// <summary>
+    /// The usual scene by hand: ad manager and analytics, game state, levels, screens created
+    /// before the economy, sound. Kept for tests that count on what the game's scene does not
+    /// have: a given number of levels, two cameras, screens made after the economy, or a
+    /// rating prompt of their own (the game's scene already holds one).
+    /// </summary>
     public static FlowFixture Standard(int levelCount = 5, int enemiesPerLevel = 0, bool uiBeforeEconomy = true)
     {
         var f = new FlowFixture();

@@ -143,7 +143,7 @@ public sealed class GameStateTests
     [InlineData("SN", Enums.LevelState.pass, "0 start, 0 pass")]
     public void Developer_keys_start_the_level_then_win_it(string keys, Enums.LevelState expected, string reports)
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         foreach (char k in keys) f.t.input.PressKey(k == 'S' ? KeyCode.S : KeyCode.N);
         f.Frames(1);
 
@@ -166,7 +166,7 @@ public sealed class GameStateTests
     [InlineData("PrepareNextLevel", "pause")]
     public void Each_operation_writes_the_level_state_it_owns(string operation, string told)
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         f.game.StartGame();
         var seen = new List<string>();
         f.game.levelState.Subscribe(s => seen.Add(s.ToString()));
@@ -186,7 +186,7 @@ public sealed class GameStateTests
     [Fact]
     public void Starting_a_running_level_again_tells_nobody_but_starts_it_again()
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         int told = 0;
         f.game.levelState.Subscribe(_ => told++);
         told = 0;
@@ -202,7 +202,7 @@ public sealed class GameStateTests
     [Fact]
     public void Winning_twice_tells_nobody_the_second_time_but_runs_every_other_step()
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         f.game.StartGame();
         int told = 0;
         f.game.levelState.Subscribe(_ => told++);
@@ -226,7 +226,7 @@ public sealed class GameStateTests
     [InlineData(false, "lose", Enums.LevelState.fail)]
     public void Ending_a_level_logs_then_tells_the_state_then_plays_then_reports_then_resets(bool isPass, string clip, Enums.LevelState state)
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         f.game.StartGame();
         int played = f.audio.playCount;
         string? lastLineWhenTold = null;
@@ -254,7 +254,7 @@ public sealed class GameStateTests
     [Fact]
     public void Starting_tells_the_state_before_the_level_is_shown_and_the_next_level_after()
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         var seen = new List<string>();
         f.game.levelState.Subscribe(s => seen.Add($"{s} index {f.sequence.currentLevelIndex.Value} shown {string.Join(',', f.visibleLevels)} reports {f.analytics.levelReports.Count}"));
         seen.Clear();

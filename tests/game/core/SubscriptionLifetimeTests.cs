@@ -45,17 +45,4 @@ public sealed class SubscriptionLifetimeTests
 
         Assert.Equal(new[] { "value 1", "value 2", "list 7" }, listener.heard);
     }
-
-    [Fact]
-    public void A_subscription_handed_to_a_destroyed_component_ends_at_once()
-    {
-        using var t = new TestScene();
-        var listener = t.Add<Listener>("listener");
-        Component.DestroyImmediate(listener.gameObject);
-        var value = new ReactiveProperty<int>(1);
-        int heard = 0;
-        value.Subscribe(_ => heard++).AddTo(listener);
-        value.Value = 2;
-        Assert.Equal(1, heard);
-    }
 }

@@ -122,7 +122,7 @@ public sealed class LevelSequenceTests
     [Fact]
     public void Moving_on_requests_an_interstitial_then_hides_the_level_then_advances_then_pauses()
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         f.game.StartGame();
         f.game.EndGame(true);
         int mark = f.logMark;
@@ -161,7 +161,7 @@ public sealed class LevelSequenceTests
     [Fact]
     public void Starting_the_level_twice_shows_the_same_level_and_reports_twice()
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         f.sequence.StartLevel();
         f.sequence.StartLevel();
         Assert.Equal(new[] { 0 }, f.visibleLevels);
@@ -187,7 +187,7 @@ public sealed class LevelSequenceTests
     [Fact]
     public void Start_next_level_of_the_sequence_leaves_the_state_at_pause()
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         f.game.StartGame();
         f.game.EndGame(true);
         f.sequence.StartNextLevel();

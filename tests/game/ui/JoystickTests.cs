@@ -63,11 +63,6 @@ public sealed class JoystickTests
         public void Dispose() => t.Dispose();
     }
 
-    private static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f)
-    {
-        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-    }
-
     [Theory]
     // screen, handle limit, drag in radii from the press point, expected output, expected knob offset in radii
     [InlineData(1080, 1920, 1f, 0.5f, 0f, 0.5f, 0f, 0.5f, 0f)]
@@ -89,11 +84,11 @@ public sealed class JoystickTests
         rig.Down(press);
         rig.Move(press + new Vector2(dx, dy) * r);
 
-        Near(new Vector2(ox, oy), rig.joystick.inputVector.Value, 1e-4f);
+        Near.Equal(new Vector2(ox, oy), rig.joystick.inputVector.Value, 1e-4f);
         Assert.Equal(ox, rig.joystick.Horizontal, 4);
         Assert.Equal(oy, rig.joystick.Vertical, 4);
-        Near(new Vector2(kx, ky) * r, rig.knobOffset);
-        Near(new Vector2(dx, dy) * r, rig.joystick.direction);
+        Near.Equal(new Vector2(kx, ky) * r, rig.knobOffset, 1e-3f);
+        Near.Equal(new Vector2(dx, dy) * r, rig.joystick.direction, 1e-3f);
     }
 
     [Fact]
@@ -103,8 +98,8 @@ public sealed class JoystickTests
         var press = new Vector2(300, 800);
         rig.Down(press);
 
-        Near(press, rig.baseCentre);
-        Near(Vector2.Zero, rig.knobOffset);
+        Near.Equal(press, rig.baseCentre, 1e-3f);
+        Near.Equal(Vector2.Zero, rig.knobOffset, 1e-3f);
         Assert.Equal(press, rig.joystick.joystickCenter);
         Assert.True(rig.joystick.runMove);
         Assert.Empty(rig.outputs);
@@ -132,24 +127,24 @@ public sealed class JoystickTests
         rig.Move(finger);
         // The knob sits on the rim, 200 short of the finger.
         float gap = 200f;
-        Near(press, rig.baseCentre);
+        Near.Equal(press, rig.baseCentre, 1e-3f);
 
         for (int step = 1; step <= 6; step++)
         {
             // One frame of one fixed step (0.02 s): t = 0.02 * 10.
             rig.t.Frames(1, 0.02f);
             gap *= 0.8f;
-            Near(finger - new Vector2(gap, 0), rig.Centre(rig.joystick.handle), 0.01f);
-            Near(rig.baseCentre, rig.joystick.joystickCenter, 0.01f);
+            Near.Equal(finger - new Vector2(gap, 0), rig.Centre(rig.joystick.handle), 0.01f);
+            Near.Equal(rig.baseCentre, rig.joystick.joystickCenter, 0.01f);
         }
-        Near(new Vector2(1, 0), rig.joystick.inputVector.Value);
+        Near.Equal(new Vector2(1, 0), rig.joystick.inputVector.Value, 1e-3f);
 
         // Back within the radius of the moved centre: the base stops.
         var stopAt = rig.baseCentre;
         rig.Move(rig.baseCentre + new Vector2(50, 0));
-        Near(new Vector2(0.5f, 0), rig.joystick.inputVector.Value, 1e-3f);
+        Near.Equal(new Vector2(0.5f, 0), rig.joystick.inputVector.Value, 1e-3f);
         rig.t.Frames(5, 0.02f);
-        Near(stopAt, rig.baseCentre, 1e-3f);
+        Near.Equal(stopAt, rig.baseCentre, 1e-3f);
     }
 
     [Fact]
@@ -160,7 +155,7 @@ public sealed class JoystickTests
         rig.Down(press);
         rig.Move(press + new Vector2(80, 0));
         rig.t.Frames(10, 0.02f);
-        Near(press, rig.baseCentre);
+        Near.Equal(press, rig.baseCentre, 1e-3f);
     }
 
     [Fact]
@@ -176,8 +171,8 @@ public sealed class JoystickTests
 
         Assert.Equal(Vector2.Zero, rig.joystick.inputVector.Value);
         Assert.Equal(Vector2.Zero, rig.outputs[^1]);
-        Near(Home, rig.baseCentre);
-        Near(Vector2.Zero, rig.knobOffset);
+        Near.Equal(Home, rig.baseCentre, 1e-3f);
+        Near.Equal(Vector2.Zero, rig.knobOffset, 1e-3f);
         Assert.False(rig.joystick.runMove);
     }
 
@@ -191,8 +186,8 @@ public sealed class JoystickTests
         rig.joystick.enabled = false;
         rig.joystick.enabled = true;
 
-        Near(Home, rig.baseCentre);
-        Near(Vector2.Zero, rig.knobOffset);
+        Near.Equal(Home, rig.baseCentre, 1e-3f);
+        Near.Equal(Vector2.Zero, rig.knobOffset, 1e-3f);
         Assert.Equal(Vector2.Zero, rig.joystick.inputVector.Value);
 
         // The home is recorded once: a press before the next fixed step does not move it.
@@ -200,7 +195,7 @@ public sealed class JoystickTests
         rig.Down(new Vector2(200, 300));
         rig.t.Frames(1, 0.02f);
         rig.Up(new Vector2(200, 300));
-        Near(Home, rig.baseCentre);
+        Near.Equal(Home, rig.baseCentre, 1e-3f);
         Assert.Equal(Home, rig.joystick.joystickPosition);
     }
 
@@ -214,12 +209,12 @@ public sealed class JoystickTests
         rig.joystick.enabled = false;
         rig.joystick.enabled = true;
         // Not recorded: the enable leaves the base where the press put it...
-        Near(press, rig.baseCentre);
+        Near.Equal(press, rig.baseCentre, 1e-3f);
         // ...and the next fixed step takes that as home.
         rig.t.Frames(1, 0.02f);
-        Near(press, rig.joystick.joystickPosition);
+        Near.Equal(press, rig.joystick.joystickPosition, 1e-3f);
         rig.Up(press);
-        Near(press, rig.baseCentre);
+        Near.Equal(press, rig.baseCentre, 1e-3f);
     }
 
     [Theory]

@@ -9,7 +9,7 @@ public sealed class ScreensTests
 {
     private static FlowFixture Stored(int? level = null, string? economy = null)
     {
-        var f = FlowFixture.Standard();
+        var f = FlowFixture.Real();
         if (level != null) f.prefs.SetInt("Level", level.Value);
         if (economy != null) f.prefs.SetString("Economy", economy);
         return f.Start();

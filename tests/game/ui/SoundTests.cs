@@ -34,7 +34,7 @@ public sealed class SoundTests
     [InlineData(false, "lose")]
     public void Ending_a_level_plays_its_clip_once(bool isPass, string clip)
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         f.game.StartGame();
         int before = f.audio.playCount;
         f.game.EndGame(isPass);
@@ -55,7 +55,7 @@ public sealed class SoundTests
     [Fact]
     public void The_sound_switch_silences_the_player_while_it_is_off()
     {
-        using var f = FlowFixture.Standard().Start();
+        using var f = FlowFixture.Real().Start();
         f.game.soundEnabled.Value = false;
         f.game.StartGame();
         int before = f.audio.playCount;

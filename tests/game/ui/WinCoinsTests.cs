@@ -8,7 +8,7 @@ public sealed class WinCoinsTests
 {
     private static (FlowFixture f, WinCoins coins) Won()
     {
-        var f = FlowFixture.Standard();
+        var f = FlowFixture.Real();
         var canvas = f.ui.txtGold.transform.parent!.gameObject;
         f.ui.txtGold.position = new Vector2(800, 40);
         f.ui.txtGold.size = new Vector2(200, 80);

@@ -254,8 +254,8 @@ public sealed class PhysicsTests
         Assert.True(Physics.Raycast(V(0, 0, 0), V(0, 0, 3), out var hit, 100f, Physics.AllLayers));
         Assert.Equal("first", hit.collider.name);
         Assert.Equal(4.5f, hit.distance, 4);
-        AssertNear(V(0, 0, 4.5f), hit.point);
-        AssertNear(V(0, 0, -1), hit.normal);
+        Near.Equal(V(0, 0, 4.5f), hit.point, 1e-3f);
+        Near.Equal(V(0, 0, -1), hit.normal, 1e-3f);
     }
 
     [Fact]
@@ -357,9 +357,9 @@ public sealed class PhysicsTests
         t.Load();
         t.Frames(1);
         Assert.True(Physics.Raycast(V(rayX, 0, 0), Vector3.UnitY, out var hit, 100f, Physics.AllLayers));
-        AssertNear(V(rayX, expectedY, 0), hit.point);
+        Near.Equal(V(rayX, expectedY, 0), hit.point, 1e-3f);
         Assert.Equal(expectedY, hit.distance, 3);
-        AssertNear(V(nx, ny, nz), hit.normal);
+        Near.Equal(V(nx, ny, nz), hit.normal, 1e-3f);
     }
 
     [Fact]
@@ -541,7 +541,4 @@ public sealed class PhysicsTests
         t.Frames(5);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

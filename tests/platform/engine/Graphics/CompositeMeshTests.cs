@@ -1,6 +1,7 @@
 using System.Numerics;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.Maths;
+using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.Graphics;
 
@@ -15,10 +16,7 @@ public sealed class CompositeMeshTests
             .Add(Shape.Cube, new Vector3(0.2f, 0.1f, 0.1f), new Vector3(0.5f, 0, 0), Color.White);
 
         // Rod: x ±0.01, y 0.09..0.11, z ±0.15. Box: x 0.4..0.6, y ±0.05, z ±0.05.
-        AssertNear(new Vector3(0.61f, 0.16f, 0.3f), m.size);
-        AssertNear(new Vector3(0.295f, 0.03f, 0f), m.centre);
+        Near.Equal(new Vector3(0.61f, 0.16f, 0.3f), m.size, 1e-4f);
+        Near.Equal(new Vector3(0.295f, 0.03f, 0f), m.centre, 1e-4f);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -3,7 +3,6 @@ using VolleyRun.Testing;
 
 namespace VolleyRun.Platform.Tests.Graphics;
 
-[Collection("scene")]
 public sealed class SceneCompositesTests
 {
     [Fact]

@@ -113,13 +113,13 @@ public sealed class SceneLifecycleTests
         child.transform.position = new Vector3(5, 0, 0);
         child.transform.SetParent(parent.transform);
 
-        AssertNear(new Vector3(5, 0, 0), child.transform.position);
-        AssertNear(Vector3.Zero, child.transform.eulerAngles);
-        AssertNear(new Vector3(0, 270, 0), MathUtil.ToEuler(child.transform.localRot));
+        Near.Equal(new Vector3(5, 0, 0), child.transform.position, 1e-4f);
+        Near.Equal(Vector3.Zero, child.transform.eulerAngles, 1e-4f);
+        Near.Equal(new Vector3(0, 270, 0), MathUtil.ToEuler(child.transform.localRot), 1e-4f);
         Assert.Same(parent.transform, child.transform.parent);
 
         parent.transform.position += new Vector3(0, 0, 10);
-        AssertNear(new Vector3(5, 0, 10), child.transform.position);
+        Near.Equal(new Vector3(5, 0, 10), child.transform.position, 1e-4f);
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public sealed class SceneLifecycleTests
     public void Euler_angles_round_trip_within_zero_to_360(float x, float y, float z)
     {
         var e = MathUtil.ToEuler(MathUtil.FromEuler(x, y, z));
-        AssertNear(new Vector3(x, y, z), e, 0.01f);
+        Near.Equal(new Vector3(x, y, z), e, 0.01f);
         Assert.All(new[] { e.X, e.Y, e.Z }, v => Assert.InRange(v, 0f, 359.9999f));
     }
 
@@ -139,9 +139,9 @@ public sealed class SceneLifecycleTests
     {
         using var t = new TestScene();
         var o = t.Object("o");
-        AssertNear(Vector3.UnitZ, o.transform.forward);
+        Near.Equal(Vector3.UnitZ, o.transform.forward, 1e-4f);
         o.transform.eulerAngles = new Vector3(0, 90, 0);
-        AssertNear(Vector3.UnitX, o.transform.forward);
+        Near.Equal(Vector3.UnitX, o.transform.forward, 1e-4f);
     }
 
     [Fact]
@@ -189,11 +189,6 @@ public sealed class SceneLifecycleTests
         Assert.NotNull(other);
         Assert.NotSame(t.scene, other);
         Assert.Same(t.scene, Scene.Current);
-    }
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
     }
 
     [Fact]

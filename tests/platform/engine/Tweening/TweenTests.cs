@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using static VolleyRun.Platform.Tests.SceneGraph.SceneLifecycleTests;
 using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Timing;
@@ -54,7 +53,7 @@ public sealed class TweenTests
         t.Load();
         o.transform.DOMoveY(1.2f, 0.5f);
         t.Frames(40);
-        AssertNear(new Vector3(3, 1.2f, 4), o.transform.position);
+        Near.Equal(new Vector3(3, 1.2f, 4), o.transform.position, 1e-4f);
     }
 
     [Theory]

@@ -83,27 +83,20 @@ public sealed class UITests
         t.scene.ui.CollectVisible(visible);
 
         // The walk that draws and the element's own answer agree.
-        foreach (var e in new UIElement[] { bar, corner, middle, foot, dim, card }) Near(e.referenceRect, e.collectedRect);
+        foreach (var e in new UIElement[] { bar, corner, middle, foot, dim, card }) Near.Equal(e.referenceRect, e.collectedRect, 0.05f);
         var s = layout.scale;
-        Near((0f, 0f, w, 200f * s), layout.ScreenRectOf(bar));
-        Near((w - 100f * s, 50f * s, 60f * s, 60f * s), layout.ScreenRectOf(corner));
-        Near((w * 0.5f - 100f * s, 50f * s, 200f * s, 100f * s), layout.ScreenRectOf(middle));
-        Near((0f, h - 150f * s, w, 150f * s), layout.ScreenRectOf(foot));
-        Near((0f, 0f, w, h), layout.ScreenRectOf(dim));
+        Near.Equal((0f, 0f, w, 200f * s), layout.ScreenRectOf(bar), 0.05f);
+        Near.Equal((w - 100f * s, 50f * s, 60f * s, 60f * s), layout.ScreenRectOf(corner), 0.05f);
+        Near.Equal((w * 0.5f - 100f * s, 50f * s, 200f * s, 100f * s), layout.ScreenRectOf(middle), 0.05f);
+        Near.Equal((0f, h - 150f * s, w, 150f * s), layout.ScreenRectOf(foot), 0.05f);
+        Near.Equal((0f, 0f, w, h), layout.ScreenRectOf(dim), 0.05f);
         // Unanchored, the card keeps its place around the middle of the window at the canvas's scale.
-        Near((w * 0.5f - 400f * s, h * 0.5f - 200f * s, 800f * s, 400f * s), layout.ScreenRectOf(card));
+        Near.Equal((w * 0.5f - 400f * s, h * 0.5f - 200f * s, 800f * s, 400f * s), layout.ScreenRectOf(card), 0.05f);
         // Presses follow the laid-out rectangles.
         var footCentre = new Vector2(w - 2f, h - 2f);
         dim.enabled = false;
         foot.raycastTarget = true;
         Assert.Same(foot, t.scene.ui.Raycast(footCentre));
-    }
-
-    private static void Near((float x, float y, float w, float h) expected, (float x, float y, float w, float h) actual)
-    {
-        const float Eps = 0.05f;
-        Assert.True(MathF.Abs(expected.x - actual.x) < Eps && MathF.Abs(expected.y - actual.y) < Eps
-            && MathF.Abs(expected.w - actual.w) < Eps && MathF.Abs(expected.h - actual.h) < Eps, $"expected {expected}, got {actual}");
     }
 
     [Fact]
@@ -118,7 +111,7 @@ public sealed class UITests
         t.input.screenHeight = 800;
 
         // The window is 1920 x 1920 reference pixels around the canvas: half of it, about its middle.
-        Near((540f - 480f, 960f - 480f, 960f, 960f), panel.referenceRect);
+        Near.Equal((540f - 480f, 960f - 480f, 960f, 960f), panel.referenceRect, 0.05f);
     }
 
     [Fact]

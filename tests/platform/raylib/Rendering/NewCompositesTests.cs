@@ -6,7 +6,6 @@ using VolleyRun.Testing;
 namespace VolleyRun.Platform.RaylibBackend.Tests.Rendering;
 
 /// <summary>What the warm-up is handed to ready: each of the scene's composites once, late ones too.</summary>
-[Collection("scene")]
 public sealed class NewCompositesTests
 {
     private static List<string> Drain(NewComposites fresh, Scene scene)
