@@ -65,14 +65,17 @@ public sealed class RecordTests
         var data = Path.Combine(temp.path, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"Level\": { \"int\": 1 } }\n");
+        var definition = Program.CreateDefinition();
         var game = new GameDefinition
         {
-            title = Program.Definition.title,
-            commandName = Program.Definition.commandName,
-            canvasWidth = Program.Definition.canvasWidth,
-            canvasHeight = Program.Definition.canvasHeight,
-            buildScene = Program.Definition.buildScene,
-            openWindow = (_, _, _, _) => new SyntheticWindow(Player, 900),
+            title = definition.title,
+            commandName = definition.commandName,
+            canvasWidth = definition.canvasWidth,
+            canvasHeight = definition.canvasHeight,
+            buildScene = definition.buildScene,
+            options = definition.options,
+            recordedFiles = definition.recordedFiles,
+            openWindow = (_, _) => new SyntheticWindow(Player, 900),
         };
         var output = new StringWriter();
         int code = GameHost.Run(new[] { "--seed", "11", "--data-dir", data, "--record", record }, game, TextReader.Null, output);

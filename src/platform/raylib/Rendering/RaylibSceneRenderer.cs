@@ -48,7 +48,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private int rootsVersion;
     private readonly BlobLayout blobs = new();
     private readonly LabelOcclusion occlusion = new();
-    private readonly LabelAtlas labelAtlas = new();
+    private readonly LabelAtlas labelAtlas;
     private ShapeMeshes? meshes;
     private LitShader? lit;
     private LitShader? litWorld;
@@ -85,7 +85,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private CompositeMesh? lastComposite;
     private int lastCompositeFirst;
 
-    private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private readonly FrameStats? stats;
 
     public int instancesDrawn { get; private set; }
     public int drawCalls { get; private set; }
@@ -104,7 +104,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
         public Rectangle area;
     }
 
-    internal RaylibSceneRenderer(GameLog log) => this.log = log;
+    internal RaylibSceneRenderer(GameLog log, Window.WindowOptions options) => (this.log, labelAtlas, stats) = (log, new LabelAtlas(options.labelAtlas), options.frameStats ? new FrameStats(options.uncapped) : null);
 
     public void Draw(Scene scene, int w, int h, Font font)
     {

@@ -1,15 +1,16 @@
 using VolleyRun.Platform.RaylibBackend.Window;
+using VolleyRun.UI;
 
 namespace VolleyRun.Platform.RaylibBackend.Tests.Window;
 
-/// <summary>The window's icon is the game's own picture, drawn in code.</summary>
+/// <summary>The window's icon is the sprite the game gives it, drawn into an image.</summary>
 public sealed class WindowIconTests
 {
     [Fact]
     public void The_icon_is_a_round_badge_with_the_arrow_on_a_clear_ground()
     {
         int last = WindowIcon.Size - 2;
-        var p = WindowIcon.Sample((1, 1), (last, last), (32, 2), (14, 32), (32, 36), (32, 20));
+        var p = WindowIcon.Sample(GameIcon.Create(), (1, 1), (last, last), (32, 2), (14, 32), (32, 36), (32, 20));
         // Round: the corners are clear, the rim is the dark outline.
         Assert.Equal(0, p[0].a);
         Assert.Equal(0, p[1].a);
