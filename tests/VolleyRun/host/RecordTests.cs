@@ -65,18 +65,7 @@ public sealed class RecordTests
         var data = Path.Combine(temp.path, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"Level\": { \"int\": 1 } }\n");
-        var definition = Program.CreateDefinition();
-        var game = new GameDefinition
-        {
-            title = definition.title,
-            commandName = definition.commandName,
-            canvasWidth = definition.canvasWidth,
-            canvasHeight = definition.canvasHeight,
-            buildScene = definition.buildScene,
-            options = definition.options,
-            recordedFiles = definition.recordedFiles,
-            openWindow = (_, _) => new SyntheticWindow(Player, 900),
-        };
+        var game = TestDefinitions.WithWindow((_, _) => new SyntheticWindow(Player, 900));
         var output = new StringWriter();
         int code = GameHost.Run(new[] { "--seed", "11", "--data-dir", data, "--record", record }, game, TextReader.Null, output);
         Assert.Equal(0, code);
