@@ -2,6 +2,7 @@ using VolleyRun.UI;
 using VolleyRun.Levels;
 using VolleyRun.Platform.Hosting;
 using VolleyRun.Platform.RaylibBackend.Window;
+using VolleyRun.Platform.Services.RemoteValues;
 using VolleyRun.Diagnostics;
 using VolleyRun.Lab;
 
@@ -13,12 +14,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == LabWorker.Option) return LabWorker.Serve(Definition);
-        if (args.Contains(Simulation.Option)) return Simulation.Run(args);
-        return GameHost.Run(args, Definition);
+        var definition = CreateDefinition();
+        if (args.Length > 0 && args[0] == LabWorker.Option) return LabWorker.Serve(definition);
+        return GameHost.Run(args, definition);
     }
 
-    public static readonly GameDefinition Definition = new()
+    /// <summary>The game as the host runs it: its scenes, options, icon, window and the lab.</summary>
+    public static GameDefinition CreateDefinition() => new()
     {
         title = "Volley Run",
         commandName = "volleyrun",
@@ -26,8 +28,13 @@ public static class Program
         canvasWidth = GameCanvas.Width,
         canvasHeight = GameCanvas.Height,
         buildScene = GameScene.Build,
-        openWindow = WindowLauncher.Open,
-        scenes =
+        icon = GameIcon.Create(),
+        openWindow = (request, log) => WindowLauncher.Open(request, log, DrawingSwitches.FromEnvironment()),
+        options = LevelOptions.Create(),
+        // The remote values it started with, for a replay to fetch the same.
+        recordedFiles = [RemoteConfigService.FileName],
+        modes = [Simulation.Mode()],
+        scenes = new Dictionary<string, Action<Platform.SceneGraph.Scene>>
         {
             ["game"] = GameScene.Build,
             ["placeholder"] = PlaceholderScene.Build,
@@ -39,6 +46,6 @@ public static class Program
             // As many instances as render-combat draws a frame (its stats line says 3190).
             ["render-probe"] = s => RenderStressScene.BuildProbe(s, RenderProbeInstances),
         },
-        benches = { ["frameloop"] = FrameLoopStress.Build, ["combat"] = CombatStress.Build, ["soak"] = LevelSoak.BuildBench },
+        benches = new Dictionary<string, Action<Platform.SceneGraph.Scene>> { ["frameloop"] = FrameLoopStress.Build, ["combat"] = CombatStress.Build, ["soak"] = LevelSoak.BuildBench },
     };
 }

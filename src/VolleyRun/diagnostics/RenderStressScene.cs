@@ -29,8 +29,8 @@ public static class RenderStressScene
         for (int i = 0; i < count; i++)
         {
             var r = new GameObject(scene, "box", wall.transform).AddComponent<MeshRenderer>();
-            r.transform.localPos = new Vector3((i % 30 - 14.5f) * 0.12f, (i / 30 % 10) * 0.12f, 2f + i / 300 * 0.5f);
-            r.size = new Vector3(0.1f);
+            r.transform.localPos = BoxPosition(i);
+            r.size = new Vector3(BoxSize);
             r.color = Color.Hex(0x3366CC + (uint)(i % 7) * 0x101010);
         }
         var cam = new GameObject(scene, "boxCamera").AddComponent<VirtualCamera>();
@@ -39,13 +39,21 @@ public static class RenderStressScene
         cam.fieldOfView = 55f;
     }
 
+    private const float BoxSize = 0.1f;
+
+    /// <summary>Where the wall's box <paramref name="i"/> stands: rows of thirty, ten rows a layer, a layer every half unit deeper.</summary>
+    private static Vector3 BoxPosition(int i) => new((i % 30 - 14.5f) * 0.12f, (i / 30 % 10) * 0.12f, 2f + i / 300 * 0.5f);
+
     /// <summary>
     /// The yardstick: as many plain instanced cubes as a stress scene draws instances, with the
-    /// simplest shader and nothing else, under the box wall's camera.
+    /// simplest shader and nothing else, laid out as the box wall under its camera.
     /// </summary>
     public static void BuildProbe(Scene scene, int count)
     {
-        new GameObject(scene, "probe").AddComponent<InstanceProbe>().count = count;
+        var probe = new GameObject(scene, "probe").AddComponent<InstanceProbe>();
+        probe.positions = new Vector3[Math.Max(0, count)];
+        for (int i = 0; i < probe.positions.Length; i++) probe.positions[i] = BoxPosition(i);
+        probe.size = BoxSize;
         var cam = new GameObject(scene, "probeCamera").AddComponent<VirtualCamera>();
         cam.transform.localPos = new Vector3(0, 2.1f, -2.5f);
         cam.transform.localRot = MathUtil.FromEuler(25, 0, 0);

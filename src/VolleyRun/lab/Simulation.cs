@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VolleyRun.Levels;
+using VolleyRun.Platform.Hosting;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 
@@ -12,17 +13,23 @@ namespace VolleyRun.Lab;
 /// </summary>
 public static class Simulation
 {
-    public const string Option = "--simulate";
-
-    public static int Run(string[] args)
+    /// <summary>The lab as a mode of the executable, picked by `--simulate` anywhere on the command line.</summary>
+    public static ProgramMode Mode()
     {
-        var o = LabOptions.Parse(args, out var error);
-        if (o == null)
+        var syntax = new LabCommandLine();
+        return new ProgramMode
         {
-            Console.Error.WriteLine("volleyrun: " + error);
-            Console.Error.WriteLine(LabOptions.Usage);
-            return 2;
-        }
+            name = LabCommandLine.Switch,
+            summary = "the balance lab: bots play the levels headless (--simulate --help)",
+            syntax = syntax.command,
+            run = args => Run(args, syntax),
+        };
+    }
+
+    private static int Run(string[] args, LabCommandLine syntax)
+    {
+        var o = syntax.Parse(args, Console.Out, Console.Error, out int exitCode);
+        if (o == null) return exitCode;
         var outDir = Path.GetFullPath(o.outDir);
         Directory.CreateDirectory(outDir);
         string levelsDir;

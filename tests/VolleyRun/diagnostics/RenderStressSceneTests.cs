@@ -49,4 +49,26 @@ public sealed class RenderStressSceneTests
         for (int o = 0; o < t.scene.objectCount; o++)
             Assert.Null(t.scene.GetObjectAt(o).GetComponent<MeshRenderer>());
     }
+
+    [Fact]
+    public void The_probe_places_its_cubes_where_the_box_wall_stands_its_boxes()
+    {
+        var boxes = new List<(System.Numerics.Vector3 at, float size)>();
+        using (var wall = new TestScene())
+        {
+            RenderStressScene.BuildBoxWall(wall.scene, 700);
+            wall.Load();
+            var parent = wall.scene.Find("boxWall")!.transform;
+            for (int i = 0; i < parent.childCount; i++)
+            {
+                var box = parent.GetChild(i).gameObject.GetComponent<MeshRenderer>()!;
+                boxes.Add((box.transform.localPos, box.size.X));
+            }
+        }
+        using var t = new TestScene();
+        RenderStressScene.BuildProbe(t.scene, 700);
+        t.Load();
+        var probe = t.scene.Find("probe")!.GetComponent<InstanceProbe>()!;
+        Assert.Equal(boxes, probe.positions.Select(p => (p, probe.size)));
+    }
 }

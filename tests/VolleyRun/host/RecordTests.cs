@@ -64,15 +64,7 @@ public sealed class RecordTests
         var data = Path.Combine(temp.path, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"Level\": { \"int\": 1 } }\n");
-        var game = new GameDefinition
-        {
-            title = Program.Definition.title,
-            commandName = Program.Definition.commandName,
-            canvasWidth = Program.Definition.canvasWidth,
-            canvasHeight = Program.Definition.canvasHeight,
-            buildScene = Program.Definition.buildScene,
-            openWindow = (_, _, _, _) => new SyntheticWindow(Player, 900),
-        };
+        var game = TestDefinitions.WithWindow((_, _) => new SyntheticWindow(Player, 900));
         var output = new StringWriter();
         int code = GameHost.Run(new[] { "--seed", "11", "--data-dir", data, "--record", record }, game, TextReader.Null, output);
         Assert.Equal(0, code);

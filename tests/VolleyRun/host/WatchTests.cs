@@ -53,7 +53,7 @@ public sealed class WatchTests
                 ["# fix it"] = () => File.WriteAllText(file, original),
             });
         var output = new StringWriter();
-        int code = GameHost.Run(new[] { "--headless", "--seed", "3", "--data-dir", Path.Combine(temp.path, "data"), "--levels", levels, "--watch", "--script", "-" }, Program.Definition, script, output);
+        int code = GameHost.Run(new[] { "--headless", "--seed", "3", "--data-dir", Path.Combine(temp.path, "data"), "--levels", levels, "--watch", "--script", "-" }, Program.CreateDefinition(), script, output);
         Assert.Equal(0, code);
 
         var lines = output.ToString().Split('\n');

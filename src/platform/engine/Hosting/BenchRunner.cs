@@ -9,11 +9,8 @@ public static class BenchRunner
 {
     public static int Run(HostOptions options, GameDefinition game)
     {
-        if (!game.benches.TryGetValue(options.bench!, out var build))
-        {
-            Console.Error.WriteLine($"{game.messagePrefix}no bench named '{options.bench}'; known: {string.Join(", ", game.benches.Keys)}");
-            return 2;
-        }
+        var build = SceneLoader.Find(game.benches, options.bench!, "bench", game);
+        if (build == null) return 2;
         // With a data folder the bench keeps its preferences and journal there, as a game run does.
         var services = SceneServices.ForTests(game.canvasWidth, game.canvasHeight, options.seed ?? 1,
             options.dataDir == null ? null : DataPaths.PrefsFile(options.dataDir));
@@ -21,16 +18,7 @@ public static class BenchRunner
         services.input.screenWidth = options.screenWidth;
         services.input.screenHeight = options.screenHeight;
         using var scene = new Scene(services);
-        try
-        {
-            build(scene);
-            scene.Load();
-        }
-        catch (SceneBuildException e)
-        {
-            Console.Error.WriteLine(game.messagePrefix + e.Message);
-            return 3;
-        }
+        if (!SceneLoader.TryLoad(scene, build, game)) return SceneLoader.BadFiles;
         float dt = 1f / options.fps;
         for (int i = 0; i < 900; i++) scene.Tick(dt);
         var result = Measure(scene, dt, options.benchFrames);

@@ -1,3 +1,4 @@
+using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 namespace VolleyRun.Platform.Hosting;
@@ -16,9 +17,17 @@ public sealed class GameDefinition
     public string messagePrefix => commandName + ": ";
     public required Action<Scene> buildScene { get; init; }
     /// <summary>Other scenes the command line can pick by name.</summary>
-    public Dictionary<string, Action<Scene>> scenes { get; init; } = new();
+    public IReadOnlyDictionary<string, Action<Scene>> scenes { get; init; } = new Dictionary<string, Action<Scene>>();
     /// <summary>Benchmark scenes by name; each builds a scene that the bench mode ticks.</summary>
-    public Dictionary<string, Action<Scene>> benches { get; init; } = new();
-    /// <summary>Opens the game's window with the title and size for a run that is not headless; null when it cannot.</summary>
-    public Func<string, int, int, GameLog, IHostBackend?>? openWindow { get; init; }
+    public IReadOnlyDictionary<string, Action<Scene>> benches { get; init; } = new Dictionary<string, Action<Scene>>();
+    /// <summary>Options the game adds to the host's, after them in the usage.</summary>
+    public IReadOnlyList<GameOption> options { get; init; } = [];
+    /// <summary>Files of the data folder a recording carries beside the preferences, so that its replay starts from them.</summary>
+    public IReadOnlyList<string> recordedFiles { get; init; } = [];
+    /// <summary>Other ways the executable runs, each picked by its switch.</summary>
+    public IReadOnlyList<ProgramMode> modes { get; init; } = [];
+    /// <summary>The window's icon.</summary>
+    public Sprite? icon { get; init; }
+    /// <summary>Opens the game's window for a run that is not headless; null when it cannot.</summary>
+    public Func<WindowRequest, GameLog, IHostBackend?>? openWindow { get; init; }
 }

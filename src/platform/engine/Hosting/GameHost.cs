@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.Maths;
 using VolleyRun.Platform.SceneGraph;
@@ -9,12 +7,14 @@ using VolleyRun.Platform.Timing;
 namespace VolleyRun.Platform.Hosting;
 
 /// <summary>
-/// Runs the game: one frame loop for the window and the headless host. Headless differs only in
-/// its backend: nothing is drawn, input comes from the script, clocks are simulated.
+/// Runs the game: reads the command line, sets up the log, the data folder, the backend and the
+/// scene's services, and hands the scene to the frame loop. Headless differs only in its
+/// backend: nothing is drawn, input comes from the script, clocks are simulated.
 /// </summary>
-public sealed class GameHost : IScriptTarget, IDisposable
+public sealed class GameHost : IDisposable
 {
     private readonly HostOptions options;
+    private readonly GameDefinition game;
     private readonly SceneServices services;
     private readonly IHostBackend backend;
     // Standard output, borrowed: the process owns it.
@@ -22,25 +22,11 @@ public sealed class GameHost : IScriptTarget, IDisposable
     private readonly TextWriter output;
     private Scene? scene;
     private InputRecorder? recorder;
-    private bool pointerHeld;
-    private Vector2 pointerPosition;
-    private Vector2? pendingTap;
-    private readonly List<KeyCode> pendingKeys = new();
-    // Keys a script holds down (keydown) until it lets them go (keyup), and those let go for the next frame.
-    private readonly List<KeyCode> heldKeys = new();
-    private readonly List<KeyCode> liftedKeys = new();
-    // The script's gamepad: none until a pad line connects one.
-    private bool padConnected;
-    private Vector2 padStick;
-    private PadButtons padButtons;
-    private volatile bool stopRequested;
-    // The window as a script plays it: focused and shown until the script says otherwise.
-    private bool scriptFocused = true;
-    private bool scriptMinimised;
 
-    private GameHost(HostOptions options, SceneServices services, IHostBackend backend, TextWriter output)
+    private GameHost(HostOptions options, GameDefinition game, SceneServices services, IHostBackend backend, TextWriter output)
     {
         this.options = options;
+        this.game = game;
         this.services = services;
         this.backend = backend;
         this.output = output;
@@ -57,27 +43,17 @@ public sealed class GameHost : IScriptTarget, IDisposable
     /// </summary>
     public static int Run(string[] args, GameDefinition game, TextReader input, TextWriter output)
     {
-        var options = HostOptions.Parse(args, game.canvasWidth, game.canvasHeight, out var error);
-        var usage = HostOptions.Usage(game.commandName, game.canvasWidth, game.canvasHeight);
-        if (options == null)
-        {
-            Console.Error.WriteLine(game.messagePrefix + error);
-            Console.Error.WriteLine(usage);
-            return 2;
-        }
-        if (options.help)
-        {
-            Console.WriteLine(usage);
-            return 0;
-        }
+        foreach (var mode in game.modes)
+            if (args.Contains(mode.name)) return mode.run(args);
+        var options = new HostCommandLine(game).Parse(args, Console.Out, Console.Error, out int exitCode);
+        if (options == null) return exitCode;
         if (options.bench != null) return BenchRunner.Run(options, game);
 
         if (!TryLoadScript(options, game, input, out var script)) return 2;
 
         string dataDir = options.dataDir ?? DataPaths.DefaultDataDir(game.commandName);
         var log = new GameLog { warningPrefix = game.messagePrefix };
-        var stdout = output;
-        log.AttachConsole(stdout);
+        log.AttachConsole(output);
         log.AttachFile(DataPaths.LogFile(dataDir, game.commandName));
         var seed = options.seed ?? RandomSource.SeedFromClock();
 
@@ -91,10 +67,10 @@ public sealed class GameHost : IScriptTarget, IDisposable
         var clock = options.record != null ? new GameClock(GameClock.SimulatedEpoch) : backend.CreateClock();
         var prefs = PrefsStore.Open(DataPaths.PrefsFile(dataDir), log, () => clock.utcNow);
         var services = CreateServices(options, game, backend, clock, log, prefs, seed, dataDir);
-        using var host = new GameHost(options, services, backend, stdout);
+        using var host = new GameHost(options, game, services, backend, output);
         if (options.record != null && script == null && backend.hasDevices)
-            host.recorder = new InputRecorder(RecordHeader(options, game, seed, backend, dataDir));
-        return host.Loop(game, script);
+            host.recorder = new InputRecorder(RecordingHeader.Write(options, game, seed, backend.width, backend.height, dataDir));
+        return host.Play(script);
     }
 
     /// <summary>Reads the script named on the command line; false (with the message written) when it cannot be used.</summary>
@@ -109,9 +85,9 @@ public sealed class GameHost : IScriptTarget, IDisposable
         }
         string[] lines;
         try { lines = File.ReadAllLines(options.script); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"{game.messagePrefix}cannot read script {options.script}: {e.Message}");
+            Console.Error.WriteLine(game.messagePrefix + LogText.Escape($"cannot read script {options.script}: {e.Message}"));
             return false;
         }
         script = ScriptRunner.FromLines(lines, out var scriptError);
@@ -127,99 +103,34 @@ public sealed class GameHost : IScriptTarget, IDisposable
         if (game.openWindow == null) return null;
         int w = options.screenGiven ? options.screenWidth : 540;
         int h = options.screenGiven ? options.screenHeight : 960;
-        return game.openWindow(game.title, w, h, log);
-    }
-
-    /// <summary>How to replay the recording; the data folder it started from is copied beside it.</summary>
-    private static List<string> RecordHeader(HostOptions options, GameDefinition game, int seed, IHostBackend backend, string dataDir)
-    {
-        var start = options.record + ".data";
-        Directory.CreateDirectory(start);
-        foreach (var name in new[] { DataPaths.PrefsFileName, "remote-config.json" })
-        {
-            var from = Path.Combine(dataDir, name);
-            if (File.Exists(from)) File.Copy(from, Path.Combine(start, name), true);
-        }
-        string levels = options.levelsDir != null ? $" --levels {options.levelsDir}" : "";
-        return new List<string>
-        {
-            $"recorded by {game.commandName} --record: seed {seed}, screen {backend.width}x{backend.height}, {options.fps} frames a second",
-            $"replay: cp -r {start} DATA && {game.commandName} --headless --seed {seed} --screen {backend.width}x{backend.height} --fps {options.fps}{levels} --data-dir DATA --script {options.record}",
-        };
+        return game.openWindow(new WindowRequest(game.title, w, h, game.icon), log);
     }
 
     private static SceneServices CreateServices(HostOptions options, GameDefinition game, IHostBackend backend, GameClock clock, GameLog log, PrefsStore prefs, int seed, string dataDir)
     {
         var input = new InputState { screenWidth = backend.width, screenHeight = backend.height };
         var settings = new Dictionary<string, string> { [DataFolder.SettingKey] = Path.GetFullPath(dataDir) };
-        if (options.levelsDir != null) settings["levels"] = Path.GetFullPath(options.levelsDir);
+        foreach (var (key, value) in options.gameSettings) settings[key] = value;
         // A size asked for on the command line wins over the one the game remembers.
         if (options.screenGiven) settings[ScreenSettingKey] = options.screenWidth + "x" + options.screenHeight;
-        if (options.watch) settings["watch"] = "on";
         return new SceneServices { clock = clock, input = input, canvasWidth = game.canvasWidth, canvasHeight = game.canvasHeight, log = log, prefs = prefs, random = new RandomSource(seed), audio = backend.audio, window = backend.window, settings = settings };
     }
 
-    private int Loop(GameDefinition game, ScriptRunner? script)
+    private int Play(ScriptRunner? script)
     {
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        var build = game.buildScene;
-        if (options.sceneName != null && !game.scenes.TryGetValue(options.sceneName, out build!))
-        {
-            Console.Error.WriteLine($"{game.messagePrefix}no scene named '{options.sceneName}'; known: {string.Join(", ", game.scenes.Keys)}");
-            return 2;
-        }
+        var build = options.sceneName == null ? game.buildScene : SceneLoader.Find(game.scenes, options.sceneName, "scene", game);
+        if (build == null) return 2;
         scene = new Scene(services);
-        try
-        {
-            build(scene);
-            scene.Load();
-        }
-        catch (SceneBuildException e)
-        {
-            Console.Error.WriteLine(game.messagePrefix + e.Message);
-            return 3;
-        }
-
-        float fixedDt = 1f / options.fps;
-        // With a script, input and time come from the script even in a window.
-        bool live = script == null && backend.hasDevices;
-        int code = 0;
-        while (!stopRequested)
-        {
-            if (backend.shouldClose || backend.window.quitRequested) break;
-            if (script != null)
-            {
-                var status = script.Advance(this);
-                if (status == ScriptRunner.Status.Finished)
-                {
-                    if (script.errorMessage != null) Console.Error.WriteLine(game.messagePrefix + script.errorMessage);
-                    code = script.exitCode;
-                    break;
-                }
-            }
-            float dt = fixedDt;
-            if (live)
-            {
-                backend.ReadInput(services.input);
-                if (recorder == null) dt = Math.Clamp(backend.frameTime, 0f, 0.1f);
-                else recorder.Frame(services.input, backend.focused, backend.minimised);
-            }
-            else FeedScriptInput();
-            ReportApplicationState(live);
-            services.input.screenWidth = backend.width;
-            services.input.screenHeight = backend.height;
-            scene.Tick(dt);
-            ReleaseScriptKeys();
-            backend.Draw(scene, null);
-        }
-        if (recorder != null) WriteRecording();
+        if (!SceneLoader.TryLoad(scene, build, game)) return SceneLoader.BadFiles;
+        var scripted = new ScriptedInput(scene, backend, output);
+        int code = new GameLoop(scene, backend, script, scripted, recorder, game).Run(1f / options.fps);
+        if (recorder != null) WriteRecording(scripted);
         services.prefs.Save();
         return code;
     }
 
     // The end state goes to the output too, to compare with the replay's.
-    private void WriteRecording()
+    private void WriteRecording(ScriptedInput scripted)
     {
         try
         {
@@ -230,140 +141,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         {
             Console.Error.WriteLine($"cannot write the recording {options.record}: {e.Message}");
         }
-        Output("state: " + StateJson());
-    }
-
-    private void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        stopRequested = true;
-    }
-
-    // A minimised window has no focus, whatever the focus flag says.
-    private void ReportApplicationState(bool live)
-    {
-        bool minimised = live ? backend.minimised : scriptMinimised;
-        bool focused = (live ? backend.focused : scriptFocused) && !minimised;
-        scene!.SetApplicationState(focused, minimised);
-    }
-
-    private void FeedScriptInput()
-    {
-        var input = services.input;
-        foreach (var k in pendingKeys) input.PressKey(k);
-        foreach (var k in liftedKeys) input.ReleaseKey(k);
-        liftedKeys.Clear();
-        input.SetPad(padConnected, padStick, padButtons);
-        if (pendingTap is { } tap)
-        {
-            input.Tap(tap);
-            pendingTap = null;
-        }
-        else input.SetPointer(pointerHeld, pointerPosition);
-    }
-
-    private void ReleaseScriptKeys()
-    {
-        foreach (var k in pendingKeys)
-            if (!heldKeys.Contains(k)) services.input.ReleaseKey(k);
-        pendingKeys.Clear();
-    }
-
-    // Script target ---------------------------------------------------------------
-
-    public float gameTime => services.clock.time;
-
-    public void PressKey(KeyCode key) => pendingKeys.Add(key);
-
-    public void HoldKey(KeyCode key, bool held)
-    {
-        if (held)
-        {
-            if (!heldKeys.Contains(key)) heldKeys.Add(key);
-            pendingKeys.Add(key);
-            liftedKeys.Remove(key);
-            return;
-        }
-        if (!heldKeys.Remove(key)) return;
-        pendingKeys.Remove(key);
-        liftedKeys.Add(key);
-    }
-
-    public void SetPad(bool connected, float stickX, float stickY)
-    {
-        padConnected = connected;
-        padStick = connected ? new Vector2(stickX, stickY) : Vector2.Zero;
-        if (!connected) padButtons = PadButtons.None;
-    }
-
-    public void SetPadButton(PadButtons button, bool held)
-    {
-        padConnected = true;
-        padButtons = held ? padButtons | button : padButtons & ~button;
-    }
-
-    public bool Click(string objectName, out string? error)
-    {
-        error = null;
-        var button = scene!.ui.FindButton(objectName);
-        if (button == null)
-        {
-            error = $"no button named '{objectName}' in the scene";
-            return false;
-        }
-        var layout = scene.ui.layout;
-        var r = layout.ScreenRectOf(button);
-        pendingTap = new Vector2(r.x + r.w / 2f, r.y + r.h / 2f);
-        if (!button.gameObject.activeInHierarchy)
-            Console.Error.WriteLine($"note: button '{objectName}' is hidden; the click lands on whatever is there");
-        return true;
-    }
-
-    public void PointerDown(float x, float y)
-    {
-        pointerHeld = true;
-        pointerPosition = new Vector2(x, y);
-    }
-
-    public void PointerMove(float x, float y) => pointerPosition = new Vector2(x, y);
-
-    public void PointerUp() => pointerHeld = false;
-
-    public void SetFocus(bool focused) => scriptFocused = focused;
-
-    public void SetMinimised(bool minimised) => scriptMinimised = minimised;
-
-    public void Resize(int width, int height) => backend.window.SetBounds(backend.window.x, backend.window.y, width, height);
-
-    public string StateJson() => scene!.state.Write(services.clock);
-
-    public bool Screenshot(string path, out string? error)
-    {
-        error = null;
-        if (!backend.canScreenshot)
-        {
-            error = "screenshot needs the window; skipped in a headless run";
-            return false;
-        }
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            backend.Draw(scene!, full);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            error = $"cannot write screenshot {path}: {e.Message}";
-            return false;
-        }
-    }
-
-    public void Output(string line)
-    {
-        output.WriteLine(line);
-        output.Flush();
+        scripted.Output("state: " + scripted.StateJson());
     }
 
     public void Dispose()

@@ -4,9 +4,8 @@ using Raylib_cs;
 namespace VolleyRun.Platform.RaylibBackend.Rendering;
 
 /// <summary>
-/// Frame timings of the window, for measuring the drawing: switched on by the environment
-/// variable VOLLEYRUN_FRAME_STATS (any value; "uncapped" also lifts the 60 fps cap so the
-/// numbers show the headroom). Every two seconds it writes one line to standard error: the time
+/// Frame timings of the window, for measuring the drawing, when the window's options ask for
+/// them (uncapped also lifts the 60 fps cap so the numbers show the headroom). Every two seconds it writes one line to standard error: the time
 /// between frames (mean, 95th percentile, worst), the time spent gathering and submitting the 3D
 /// pass, how many instances and draw calls it had and what it allocated. It also says when the
 /// first frame was on the screen, counted from the process's start, and every frame that took
@@ -40,14 +39,7 @@ internal sealed class FrameStats
 
     private bool uncapped;
 
-    private FrameStats(bool uncapped) { this.uncapped = uncapped; }
-
-    public static FrameStats? FromEnvironment()
-    {
-        var value = Environment.GetEnvironmentVariable("VOLLEYRUN_FRAME_STATS");
-        if (string.IsNullOrEmpty(value)) return null;
-        return new FrameStats(value.Equals("uncapped", StringComparison.OrdinalIgnoreCase));
-    }
+    public FrameStats(bool uncapped) { this.uncapped = uncapped; }
 
     public void BeginFrame()
     {

@@ -26,7 +26,10 @@ internal sealed class LabelPass : IDisposable
     private static readonly Comparison<Label> nearFirst = (a, b) => a.depth.CompareTo(b.depth);
 
     private readonly LabelOcclusion occlusion = new();
-    private readonly LabelAtlas labelAtlas = new();
+    private readonly LabelAtlas labelAtlas;
+
+    /// <summary>A pass that shows steady labels from the atlas, or, with it off, every label letter by letter.</summary>
+    public LabelPass(bool useAtlas) => labelAtlas = new LabelAtlas(useAtlas);
     private readonly NativeText utf8 = new();
     private Label[] labels = new Label[64];
     private int labelCount;

@@ -5,8 +5,8 @@ using VolleyRun.Platform.Graphics;
 namespace VolleyRun.Platform.RaylibBackend.Rendering;
 
 /// <summary>
-/// Draws an <see cref="InstanceProbe"/>: plain cubes in one instanced call with a one-line
-/// shader, no sky, ground, fog or labels. Laid out as the box wall stress scene lays its boxes.
+/// Draws an <see cref="InstanceProbe"/>: plain cubes where it places them, in one instanced call
+/// with a one-line shader, no sky, ground, fog or labels.
 /// </summary>
 internal sealed unsafe class ProbeDrawer : IDisposable
 {
@@ -28,6 +28,9 @@ internal sealed unsafe class ProbeDrawer : IDisposable
     private readonly Shader shader;
     private Material material;
     private Matrix4x4[] transforms = Array.Empty<Matrix4x4>();
+    // What the transforms were made from: a probe's cubes stay where they are.
+    private Vector3[]? madeFrom;
+    private float madeSize;
 
     public ProbeDrawer()
     {
@@ -41,15 +44,19 @@ internal sealed unsafe class ProbeDrawer : IDisposable
     /// <summary>Draws the cubes through the given camera; returns how many.</summary>
     public int Draw(InstanceProbe probe, Camera3D camera, Mesh cube)
     {
-        int n = Math.Max(0, probe.count);
-        if (transforms.Length != n)
+        var positions = probe.positions;
+        int n = positions.Length;
+        if (!ReferenceEquals(madeFrom, positions) || madeSize != probe.size)
         {
-            transforms = new Matrix4x4[n];
+            madeFrom = positions;
+            madeSize = probe.size;
+            if (transforms.Length != n) transforms = new Matrix4x4[n];
+            float s = probe.size;
             for (int i = 0; i < n; i++)
             {
-                var p = new Vector3((i % 30 - 14.5f) * 0.12f, (i / 30 % 10) * 0.12f, 2f + i / 300 * 0.5f);
+                var p = positions[i];
                 // Raylib's layout: the translation in the last column.
-                transforms[i] = new Matrix4x4(0.1f, 0, 0, p.X, 0, 0.1f, 0, p.Y, 0, 0, 0.1f, p.Z, 0, 0, 0, 1);
+                transforms[i] = new Matrix4x4(s, 0, 0, p.X, 0, s, 0, p.Y, 0, 0, s, p.Z, 0, 0, 0, 1);
             }
         }
         Raylib.ClearBackground(new Raylib_cs.Color(200, 220, 240, 255));

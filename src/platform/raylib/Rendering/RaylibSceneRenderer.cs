@@ -43,7 +43,7 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private Scene? rootsOf;
     private int rootsVersion;
     private readonly BlobLayout blobs = new();
-    private readonly LabelPass labelPass = new();
+    private readonly LabelPass labelPass;
     private ShapeMeshes? meshes;
     private LitShader? lit;
     private LitShader? litWorld;
@@ -67,12 +67,13 @@ internal sealed class RaylibSceneRenderer : IDisposable
     private CompositeMesh? lastComposite;
     private int lastCompositeFirst;
 
-    private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private readonly FrameStats? stats;
 
     public int instancesDrawn { get; private set; }
     public int drawCalls { get; private set; }
 
-    internal RaylibSceneRenderer(GameLog log) => this.log = log;
+    internal RaylibSceneRenderer(GameLog log, Window.WindowOptions options) =>
+        (this.log, labelPass, stats) = (log, new LabelPass(options.labelAtlas), options.frameStats ? new FrameStats(options.uncapped) : null);
 
     public void Draw(Scene scene, int w, int h, Font font)
     {

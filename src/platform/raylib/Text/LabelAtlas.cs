@@ -109,8 +109,10 @@ internal sealed unsafe class LabelAtlas : IDisposable
 
     public Texture2D texture => sheet;
 
-    /// <summary>VOLLEYRUN_LABEL_ATLAS=off draws every label letter by letter, to compare the two.</summary>
-    private readonly bool enabled = !string.Equals(Environment.GetEnvironmentVariable("VOLLEYRUN_LABEL_ATLAS"), "off", StringComparison.OrdinalIgnoreCase);
+    /// <summary>Off draws every label letter by letter, to compare the two.</summary>
+    private readonly bool enabled;
+
+    public LabelAtlas(bool enabled) => this.enabled = enabled;
 
     /// <summary>How far a label's image reaches past its measured box on each side: its rim, its drop and the glyphs' padding.</summary>
     public static int Margin(Font font, float size) =>

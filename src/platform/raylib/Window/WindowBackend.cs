@@ -20,7 +20,7 @@ public sealed class WindowBackend : IHostBackend
     private Font font;
     private bool fontLoaded;
 
-    private WindowBackend(GameLog log) => renderer = new RaylibSceneRenderer(log);
+    private WindowBackend(GameLog log, WindowOptions options) => renderer = new RaylibSceneRenderer(log, options);
 
     public int width => Raylib.GetScreenWidth();
     public int height => Raylib.GetScreenHeight();
@@ -36,20 +36,23 @@ public sealed class WindowBackend : IHostBackend
     public GameClock CreateClock() => new(() => DateTime.UtcNow);
 
     /// <summary>Opens the window and the sound device; null when no window can be opened.</summary>
-    public static WindowBackend? Open(string title, int w, int h, GameLog log)
+    public static WindowBackend? Open(WindowRequest request, GameLog log, WindowOptions options)
     {
         RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(w, h, title);
+        Raylib.InitWindow(request.width, request.height, request.title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(RaylibAppWindow.MinWidth, RaylibAppWindow.MinHeight);
-        var icon = WindowIcon.Draw();
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
+        if (request.icon != null)
+        {
+            var icon = WindowIcon.Draw(request.icon);
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
         // Esc pauses the game, it does not quit; closing the window (or Quit on the pause card) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var backend = new WindowBackend(log);
+        var backend = new WindowBackend(log, options);
         var fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
         if (File.Exists(fontPath))
         {

@@ -10,9 +10,9 @@ namespace VolleyRun.Platform.RaylibBackend.Window;
 /// </summary>
 public static class WindowLauncher
 {
-    public static IHostBackend? Open(string title, int w, int h, GameLog log)
+    public static IHostBackend? Open(WindowRequest request, GameLog log, WindowOptions options)
     {
         CodeWarmer.Start();
-        return WindowBackend.Open(title, w, h, log);
+        return WindowBackend.Open(request, log, options);
     }
 }

@@ -1,0 +1,27 @@
+using VolleyRun.Platform.Storage;
+
+namespace VolleyRun.Platform.Hosting;
+
+/// <summary>
+/// The top of a recording: how it was made and the command that replays it. The data folder's
+/// files it started from (the preferences and the game's <see cref="GameDefinition.recordedFiles"/>)
+/// are copied beside it, for the replay to start from.
+/// </summary>
+public static class RecordingHeader
+{
+    public static List<string> Write(HostOptions options, GameDefinition game, int seed, int width, int height, string dataDir)
+    {
+        var start = options.record + ".data";
+        Directory.CreateDirectory(start);
+        foreach (var name in game.recordedFiles.Prepend(DataPaths.PrefsFileName))
+        {
+            var from = Path.Combine(dataDir, name);
+            if (File.Exists(from)) File.Copy(from, Path.Combine(start, name), true);
+        }
+        return new List<string>
+        {
+            $"recorded by {game.commandName} --record: seed {seed}, screen {width}x{height}, {options.fps} frames a second",
+            $"replay: cp -r {start} DATA && {game.commandName} --headless --seed {seed} --screen {width}x{height} --fps {options.fps}{options.replayedOptions} --data-dir DATA --script {options.record}",
+        };
+    }
+}
