@@ -20,7 +20,7 @@ public static class GameScene
 
     /// <summary>The game's scene, with the levels of `--levels DIR` when given.</summary>
     public static void Build(Scene scene) =>
-        Build(scene, scene.settings.TryGetValue("levels", out var folder) ? folder : DefaultLevelsFolder);
+        Build(scene, scene.settings.TryGetValue(LevelOptions.FolderSetting, out var folder) ? folder : DefaultLevelsFolder);
 
     // Read the designers' files first: a bad one stops the start before anything is built.
     public static void Build(Scene scene, string levelsFolder) => Build(scene, LevelFileLoader.LoadAll(levelsFolder));
@@ -49,7 +49,7 @@ public static class GameScene
 
         var levelsRoot = new GameObject(scene, "Levels");
         levelManager.levels = LevelBuilder.BuildAll(scene, files, levelsRoot.transform);
-        if (scene.settings.ContainsKey("watch"))
+        if (scene.settings.ContainsKey(LevelOptions.WatchSetting))
             levelManager.watcher = LevelWatcher.Build(scene, files, levelsRoot.transform, canvas);
         levelManager.tutorialObject = tutorial;
 

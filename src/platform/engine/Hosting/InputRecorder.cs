@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using VolleyRun.Platform.Controls;
@@ -11,7 +12,7 @@ namespace VolleyRun.Platform.Hosting;
 /// </summary>
 public sealed class InputRecorder
 {
-    private static readonly KeyCode[] keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+    private static readonly ImmutableArray<KeyCode> keys = [.. Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None)];
 
     private readonly List<string> lines = new();
     private readonly bool[] held = new bool[Enum.GetValues<KeyCode>().Length];

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using VolleyRun.Platform.Controls;
 
@@ -114,11 +115,11 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
     }
 
     /// <summary>The pad buttons a script names, as `padbutton` reads them and the recorder writes them.</summary>
-    internal static readonly (PadButtons button, string name)[] PadButtonNames =
-    {
+    internal static readonly ImmutableArray<(PadButtons button, string name)> PadButtonNames =
+    [
         (PadButtons.DpadLeft, "left"), (PadButtons.DpadRight, "right"), (PadButtons.DpadUp, "up"),
         (PadButtons.DpadDown, "down"), (PadButtons.South, "south"), (PadButtons.Start, "start"),
-    };
+    ];
 
     private static readonly string padButtonProblem =
         "padbutton takes a button (" + string.Join(", ", PadButtonNames.Select(p => p.name)) + ") and on or off";

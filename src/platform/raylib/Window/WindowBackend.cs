@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using VolleyRun.Platform.Audio;
 using VolleyRun.Platform.Controls;
@@ -14,7 +15,7 @@ namespace VolleyRun.Platform.RaylibBackend.Window;
 /// <summary>The desktop window: reads the pointer and keys, draws the scene and the interface layer.</summary>
 public sealed class WindowBackend : IHostBackend
 {
-    private static readonly (KeyCode code, KeyboardKey key)[] keyMap = BuildKeyMap();
+    private static readonly ImmutableArray<(KeyCode code, KeyboardKey key)> keyMap = BuildKeyMap();
     private readonly RaylibSceneRenderer renderer;
     private readonly RaylibUIPainter painter = new();
     private Font font;
@@ -125,7 +126,7 @@ public sealed class WindowBackend : IHostBackend
         Raylib.CloseWindow();
     }
 
-    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    private static ImmutableArray<(KeyCode, KeyboardKey)> BuildKeyMap()
     {
         var list = new List<(KeyCode, KeyboardKey)>();
         for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
@@ -145,6 +146,6 @@ public sealed class WindowBackend : IHostBackend
         list.Add((KeyCode.Tab, KeyboardKey.Tab));
         list.Add((KeyCode.LeftAlt, KeyboardKey.LeftAlt));
         list.Add((KeyCode.RightAlt, KeyboardKey.RightAlt));
-        return list.ToArray();
+        return [.. list];
     }
 }
