@@ -9,7 +9,7 @@ namespace VolleyRun.Game.Tests.Levels;
 /// brings, at any level index up to 1,000 over the shipped levels. The quick sweep takes each
 /// shipped level at indices from its first pass to the 34th (index 1,019 at most), turning through the runner
 /// positions and squads; VOLLEYRUN_FULL_SWEEP=1 plays every combination. The sweep is cut into
-/// one class per pass, so its parts run side by side.
+/// one class per pass and third of the levels, so its parts run side by side.
 /// </summary>
 public abstract class FinaleSweepTests
 {
@@ -23,46 +23,111 @@ public abstract class FinaleSweepTests
     protected FinaleSweepTests(ITestOutputHelper output) { this.output = output; }
 
     [Trait("Category", "Slow")]
-    public sealed class FirstPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    public sealed class FirstPassLevels1To10(ITestOutputHelper output) : FinaleSweepTests(output)
     {
-        [Theory]
-        [MemberData(nameof(Cases), 0)]
+        [Theory, MemberData(nameof(Cases), 0)]
         public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
     }
 
     [Trait("Category", "Slow")]
-    public sealed class SecondPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    public sealed class FirstPassLevels11To20(ITestOutputHelper output) : FinaleSweepTests(output)
     {
-        [Theory]
-        [MemberData(nameof(Cases), 1)]
+        [Theory, MemberData(nameof(Cases), 1)]
         public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
     }
 
     [Trait("Category", "Slow")]
-    public sealed class NinthPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    public sealed class FirstPassLevels21To30(ITestOutputHelper output) : FinaleSweepTests(output)
     {
-        [Theory]
-        [MemberData(nameof(Cases), 2)]
+        [Theory, MemberData(nameof(Cases), 2)]
         public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
     }
 
     [Trait("Category", "Slow")]
-    public sealed class TwentyFirstPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    public sealed class SecondPassLevels1To10(ITestOutputHelper output) : FinaleSweepTests(output)
     {
-        [Theory]
-        [MemberData(nameof(Cases), 3)]
+        [Theory, MemberData(nameof(Cases), 3)]
         public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
     }
 
     [Trait("Category", "Slow")]
-    public sealed class ThirtyFourthPass(ITestOutputHelper output) : FinaleSweepTests(output)
+    public sealed class SecondPassLevels11To20(ITestOutputHelper output) : FinaleSweepTests(output)
     {
-        [Theory]
-        [MemberData(nameof(Cases), 4)]
+        [Theory, MemberData(nameof(Cases), 4)]
         public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
     }
 
-    /// <summary>The cases of one of the passes sampled.</summary>
+    [Trait("Category", "Slow")]
+    public sealed class SecondPassLevels21To30(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 5)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class NinthPassLevels1To10(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 6)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class NinthPassLevels11To20(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 7)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class NinthPassLevels21To30(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 8)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class TwentyFirstPassLevels1To10(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 9)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class TwentyFirstPassLevels11To20(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 10)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class TwentyFirstPassLevels21To30(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 11)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class ThirtyFourthPassLevels1To10(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 12)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class ThirtyFourthPassLevels11To20(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 13)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    [Trait("Category", "Slow")]
+    public sealed class ThirtyFourthPassLevels21To30(ITestOutputHelper output) : FinaleSweepTests(output)
+    {
+        [Theory, MemberData(nameof(Cases), 14)]
+        public void Every_finale_ends_with_the_enemies_shot_down(int levelIndex, float runnerX, int squad) => Sweep(levelIndex, runnerX, squad);
+    }
+
+    /// <summary>The cases of one part: a pass sampled, over a third of the shipped levels.</summary>
     public static IEnumerable<object[]> Cases(int part)
     {
         bool full = Environment.GetEnvironmentVariable("VOLLEYRUN_FULL_SWEEP") == "1";
@@ -70,7 +135,7 @@ public abstract class FinaleSweepTests
         for (int level = 0; level < ShippedLevels; level++)
             for (int p = 0; p < Passes.Length; p++, c++)
             {
-                if (p != part) continue;
+                if (p * 3 + level * 3 / ShippedLevels != part) continue;
                 int index = level + ShippedLevels * Passes[p];
                 if (full)
                 {
