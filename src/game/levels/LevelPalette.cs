@@ -1,3 +1,6 @@
+using System.Globalization;
+using VolleyRun.Platform.Graphics;
+
 namespace VolleyRun.Levels;
 
 /// <summary>
@@ -50,5 +53,15 @@ public sealed class LevelPalette
                 default: throw new ArgumentOutOfRangeException(nameof(field), field, "no such colour");
             }
         }
+    }
+
+    /// <summary>Reads a colour as the content files write it, "#RRGGBB".</summary>
+    public static bool TryParseColour(string? text, out Color color)
+    {
+        color = default;
+        if (text is not { Length: 7 } || text[0] != '#') return false;
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgb)) return false;
+        color = Color.Hex(rgb);
+        return true;
     }
 }
