@@ -14,7 +14,8 @@ internal static class ContentJson
     /// <summary>How much of a name or value a message quotes.</summary>
     public const int QuotedLength = 40;
 
-    private static readonly JsonDocumentOptions documentOptions = new()
+    // Made for each read: a struct with setters is no constant to share.
+    private static JsonDocumentOptions DocumentOptions => new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -26,7 +27,7 @@ internal static class ContentJson
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, documentOptions);
+            doc = JsonDocument.Parse(json, DocumentOptions);
         }
         catch (JsonException e)
         {

@@ -45,7 +45,7 @@ public static class ThemeFileLoader
 
     private static readonly ImmutableArray<string> propNames = Enum.GetNames<Prop>().ToImmutableArray();
 
-    /// <summary>Where the shipped themes are.</summary>
+    /// <summary>Where the shipped themes are: in the shipped content, beside the levels folder.</summary>
     public static string ShippedPath => ContentFiles.ShippedFolder(FileName);
 
     /// <summary>The shipped themes.</summary>
