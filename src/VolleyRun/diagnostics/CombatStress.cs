@@ -33,7 +33,7 @@ public sealed class CombatStress : Component
             boxPlacers = new[] { new BoxPlacerData { boxes = boxes } },
             enemies = enemies,
         };
-        GameScene.Build(scene, new[] { ("stress.json", file) });
+        GameScene.Build(scene, new LevelSet(new[] { ("stress.json", file) }, ThemeFileLoader.LoadShipped()));
         new GameObject(scene, "CombatStress").AddComponent<CombatStress>();
     }
 

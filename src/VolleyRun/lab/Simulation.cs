@@ -33,7 +33,7 @@ public static class Simulation
         var outDir = Path.GetFullPath(o.outDir);
         Directory.CreateDirectory(outDir);
         string levelsDir;
-        IReadOnlyList<(string path, LevelFile file)> files;
+        LevelSet files;
         try
         {
             levelsDir = o.levelFile != null ? OneLevelFolder(o.levelFile, outDir) : Path.GetFullPath(o.levelsDir ?? GameScene.DefaultLevelsFolder);
@@ -99,6 +99,9 @@ public static class Simulation
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
         File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+        // The themes of the level's own folder go with it.
+        var themes = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file))!, ThemeFileLoader.FileName);
+        if (File.Exists(themes) && Path.GetFileName(file) != ThemeFileLoader.FileName) File.Copy(themes, Path.Combine(dir, ThemeFileLoader.FileName));
         return dir;
     }
 

@@ -25,7 +25,7 @@ public static class GameScene
     // Read the designers' files first: a bad one stops the start before anything is built.
     public static void Build(Scene scene, string levelsFolder) => Build(scene, LevelFileLoader.LoadAll(levelsFolder));
 
-    public static void Build(Scene scene, IReadOnlyList<(string path, LevelFile file)> files)
+    public static void Build(Scene scene, LevelSet files)
     {
         AnimatorMotions.RegisterAll();
 

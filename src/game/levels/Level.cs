@@ -22,8 +22,8 @@ public sealed class Level : Component
     /// <summary>Where the level came from (its file), for messages and the state dump.</summary>
     public string source = "";
 
-    /// <summary>The level's look; its light and air go to the scene whenever the level is shown.</summary>
-    public LevelTheme theme = LevelThemes.Meadow;
+    /// <summary>The level's look; its light and air go to the scene whenever the level is shown. None on a level put together by hand.</summary>
+    public LevelTheme? theme;
 
     public static Level currentLevel => LevelManager.Instance.currentLevel;
 
@@ -56,7 +56,7 @@ public sealed class Level : Component
     {
         LevelLayouts.Of(gameObject.scene).Next();
         gameObject.SetActive(true);
-        theme.ApplyTo(Atmosphere.Of(gameObject.scene));
+        theme?.ApplyTo(Atmosphere.Of(gameObject.scene));
         endObjectsEnemiesRoot.SetActive(false);
         foreach (var placer in boxRoot.GetComponentsInChildren<BoxManager>(true)) placer.PlaceBoxes();
         foreach (var pair in upgradesRoot.GetComponentsInChildren<GateManager>(true)) pair.SetupGates();

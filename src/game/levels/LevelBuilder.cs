@@ -36,21 +36,21 @@ public static class LevelBuilder
     private const float GrassDrop = 0.2f;
 
     /// <summary>Builds every loaded file in order, under one parent; the sources are the files' display names.</summary>
-    public static Level[] BuildAll(Scene scene, IReadOnlyList<(string path, LevelFile file)> files, Transform? parent)
+    public static Level[] BuildAll(Scene scene, LevelSet files, Transform? parent)
     {
         var levels = new Level[files.Count];
         for (int i = 0; i < files.Count; i++)
-            levels[i] = Build(scene, files[i].file, LevelFileLoader.DisplayName(files[i].path), parent);
+            levels[i] = Build(scene, files[i].file, LevelFileLoader.DisplayName(files[i].path), parent, files.themes);
         return levels;
     }
 
     /// <summary>
-    /// Builds one level, inactive, under the parent. The file is checked first, so a level made in
-    /// code gets the same messages as one read from disk.
+    /// Builds one level, inactive, under the parent, in its theme of the set. The file is checked
+    /// first, so a level made in code gets the same messages as one read from disk.
     /// </summary>
-    public static Level Build(Scene scene, LevelFile file, string source, Transform? parent)
+    public static Level Build(Scene scene, LevelFile file, string source, Transform? parent, LevelThemeSet themes)
     {
-        LevelFileLoader.Validate(file, source);
+        LevelFileLoader.Validate(file, source, themes);
         AnimatorMotions.RegisterAll();
 
         var root = new GameObject(scene, "Level " + file.name, parent);
@@ -58,9 +58,10 @@ public static class LevelBuilder
         root.SetActive(false);
         var level = root.AddComponent<Level>();
         level.source = source;
-        level.theme = LevelThemes.For(file);
+        var theme = themes.For(file);
+        level.theme = theme;
 
-        BuildTrack(scene, file, level.theme, root.transform);
+        BuildTrack(scene, file, theme, root.transform);
 
         level.boxRoot = new GameObject(scene, "Boxes", root.transform);
         for (int i = 0; i < file.boxPlacers.Length; i++)

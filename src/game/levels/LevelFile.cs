@@ -15,7 +15,7 @@ public sealed class LevelFile
     public GatePairData[] gatePairs { get; set; } = Array.Empty<GatePairData>();
     public EnemyData[] enemies { get; set; } = Array.Empty<EnemyData>();
     public SaveCharacterData? saveCharacter { get; set; }
-    /// <summary>One of <see cref="LevelThemes.Names"/>; none keeps the meadow.</summary>
+    /// <summary>The name of a theme of the <see cref="LevelThemeSet"/> the file is read with; none keeps the meadow.</summary>
     public string? theme { get; set; }
     /// <summary>Colours over the theme's.</summary>
     public LevelPalette? palette { get; set; }

@@ -1,10 +1,10 @@
 using System.Collections.Immutable;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using VolleyRun.Army;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
+using static VolleyRun.Levels.ContentJson;
 
 namespace VolleyRun.Levels;
 
@@ -37,14 +37,6 @@ public static class LevelFileLoader
     public const int MaxBoxes = 400;
     /// <summary>Longest level name.</summary>
     public const int MaxNameLength = 100;
-    /// <summary>How much of a name or value a message quotes.</summary>
-    private const int QuotedLength = 40;
-
-    private static readonly JsonDocumentOptions documentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private static readonly JsonSerializerOptions writeOptions = JsonOptions.Frozen(new()
     {
@@ -60,52 +52,38 @@ public static class LevelFileLoader
     private static readonly ImmutableArray<string> enemyFields = ["x", "z", "moveSpeed", "killWithAnimation", "health"];
     private static readonly ImmutableArray<string> gateOptionNames = [.. Enum.GetNames<GateOptions>()];
 
-    /// <summary>Every <c>*.json</c> file of the folder, parsed and checked, in file-name order.</summary>
-    public static IReadOnlyList<(string path, LevelFile file)> LoadAll(string folder)
+    /// <summary>
+    /// Every <c>*.json</c> file of the folder, parsed and checked, in file-name order, with the
+    /// themes they may name: the shipped ones and the folder's own <c>themes.json</c>, which is no level.
+    /// </summary>
+    public static LevelSet LoadAll(string folder)
     {
         string folderName = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
         var levelPaths = ContentFiles.List(folder, ".json");
+        string? ownThemes = levelPaths.Find(p => Path.GetFileName(p) == ThemeFileLoader.FileName);
+        if (ownThemes != null) levelPaths.Remove(ownThemes);
         if (levelPaths.Count == 0) throw new SceneBuildException($"{folderName}: no level files (*.json) in {folder}");
+        var themes = ThemeFileLoader.LoadWith(ownThemes);
         var result = new List<(string, LevelFile)>(levelPaths.Count);
-        foreach (var p in levelPaths) result.Add((p, Load(p)));
-        return result;
+        foreach (var p in levelPaths) result.Add((p, Load(p, themes)));
+        return new LevelSet(result, themes);
     }
 
     /// <summary>One level file, parsed and checked.</summary>
-    public static LevelFile Load(string path)
+    public static LevelFile Load(string path, LevelThemeSet themes)
     {
         string source = DisplayName(path);
-        return Parse(ContentFiles.ReadText(path, source, MaxFileBytes), source);
+        return Parse(ContentFiles.ReadText(path, source, MaxFileBytes), source, themes);
     }
 
     /// <summary>Parses and checks level text; <paramref name="source"/> names it in messages.</summary>
-    public static LevelFile Parse(string json, string source)
+    public static LevelFile Parse(string json, string source, LevelThemeSet themes)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, documentOptions);
-        }
-        catch (JsonException e)
-        {
-            long line = (e.LineNumber ?? 0) + 1;
-            long column = (e.BytePositionInLine ?? 0) + 1;
-            throw Fail(source, $"line {line}, column {column}", $"malformed JSON ({LogText.Excerpt(ShortMessage(e), 200)})");
-        }
-        catch (ArgumentException)
-        {
-            // Half a surrogate pair in text from code: it has no UTF-8 form.
-            throw Fail(source, "", "not valid text (an unpaired surrogate)");
-        }
-        using (doc)
-        {
-            if (JsonText.FindUndecodableText(doc.RootElement, out bool inName) is { } bad)
-                throw Fail(source, LogText.Excerpt(bad, QuotedLength), (inName ? "a name " : "") + JsonText.InvalidTextProblem);
-            var file = ReadLevel(doc.RootElement, source);
-            if (file.name.Length == 0) file.name = Path.GetFileNameWithoutExtension(source);
-            Validate(file, source);
-            return file;
-        }
+        using var doc = ContentJson.Open(json, source);
+        var file = ReadLevel(doc.RootElement, source, themes);
+        if (file.name.Length == 0) file.name = Path.GetFileNameWithoutExtension(source);
+        Validate(file, source, themes);
+        return file;
     }
 
     /// <summary>The folder and file name of a level path, as used in messages ("levels/01-first-steps.json").</summary>
@@ -122,19 +100,19 @@ public static class LevelFileLoader
 
     // Reading: shape and types ---------------------------------------------------------
 
-    private static LevelFile ReadLevel(JsonElement root, string source)
+    private static LevelFile ReadLevel(JsonElement root, string source, LevelThemeSet themes)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw Fail(source, "", $"the file must hold one JSON object (got {Describe(root)})");
         CheckProperties(root, "", rootFields, source);
         var file = new LevelFile
         {
-            name = ReadString(root, "", "name", source),
+            name = ReadString(root, "", "name", MaxNameLength, source),
             trackLength = ReadFloat(root, "", "trackLength", source),
             finishLine = ReadFloat(root, "", "finishLine", source),
         };
 
-        var placers = ReadArray(root, "", "boxPlacers", required: false, source);
+        var placers = ReadArray(root, "", "boxPlacers", required: false, MaxListEntries, source);
         file.boxPlacers = new BoxPlacerData[placers.Count];
         int boxCount = 0;
         for (int i = 0; i < placers.Count; i++)
@@ -146,12 +124,12 @@ public static class LevelFileLoader
                 throw Fail(source, path + ".boxes", $"brings the boxes of all placers to more than the {MaxBoxes} a level may have");
         }
 
-        var gates = ReadArray(root, "", "gatePairs", required: false, source);
+        var gates = ReadArray(root, "", "gatePairs", required: false, MaxListEntries, source);
         file.gatePairs = new GatePairData[gates.Count];
         for (int i = 0; i < gates.Count; i++)
             file.gatePairs[i] = ReadGatePair(gates[i], $"gatePairs[{i}]", source);
 
-        var enemies = ReadArray(root, "", "enemies", required: false, source);
+        var enemies = ReadArray(root, "", "enemies", required: false, MaxListEntries, source);
         file.enemies = new EnemyData[enemies.Count];
         for (int i = 0; i < enemies.Count; i++)
             file.enemies[i] = ReadEnemy(enemies[i], $"enemies[{i}]", source);
@@ -169,7 +147,7 @@ public static class LevelFileLoader
         if (root.TryGetProperty("theme", out var theme))
         {
             if (theme.ValueKind != JsonValueKind.String)
-                throw Fail(source, "theme", $"must be one of {string.Join(", ", LevelThemes.Names)} (got {Describe(theme)})");
+                throw Fail(source, "theme", $"must be one of {string.Join(", ", themes.names)} (got {Describe(theme)})");
             file.theme = theme.GetString();
         }
 
@@ -198,7 +176,7 @@ public static class LevelFileLoader
             min = ReadInt(e, path, "min", 1, source),
             max = ReadInt(e, path, "max", 3, source),
         };
-        var boxes = ReadArray(e, path, "boxes", required: true, source);
+        var boxes = ReadArray(e, path, "boxes", required: true, MaxListEntries, source);
         placer.boxes = new BoxData[boxes.Count];
         for (int i = 0; i < boxes.Count; i++)
         {
@@ -246,107 +224,10 @@ public static class LevelFileLoader
         };
     }
 
-    /// <summary>Rejects typos and repeated keys, which would otherwise be dropped without a word.</summary>
-    private static void CheckProperties(JsonElement obj, string path, ImmutableArray<string> known, string source)
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in obj.EnumerateObject())
-        {
-            string field = Join(path, p.Name);
-            if (!seen.Add(p.Name)) throw Fail(source, field, "appears more than once");
-            if (known.IndexOf(p.Name) >= 0) continue;
-            foreach (var k in known)
-                if (Math.Abs(k.Length - p.Name.Length) <= 2 && EditDistance(k.ToLowerInvariant(), p.Name.ToLowerInvariant()) <= (k.Length >= 5 ? 2 : k.Length >= 3 ? 1 : 0))
-                    throw Fail(source, field, $"unknown property (did you mean '{k}'?)");
-            throw Fail(source, field, $"unknown property (expected one of: {string.Join(", ", known)})");
-        }
-    }
-
-    /// <summary>Letters to add, drop or change to turn one word into the other; small means a likely typo.</summary>
-    private static int EditDistance(string a, string b)
-    {
-        var previous = new int[b.Length + 1];
-        var row = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) previous[j] = j;
-        for (int i = 1; i <= a.Length; i++)
-        {
-            row[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int change = previous[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1);
-                row[j] = Math.Min(change, Math.Min(previous[j] + 1, row[j - 1] + 1));
-            }
-            (previous, row) = (row, previous);
-        }
-        return previous[b.Length];
-    }
-
-    private static void RequireObject(JsonElement e, string path, string source)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw Fail(source, path, $"must be an object (got {Describe(e)})");
-    }
-
-    private static List<JsonElement> ReadArray(JsonElement obj, string path, string name, bool required, string source)
-    {
-        var list = new List<JsonElement>();
-        string field = Join(path, name);
-        if (!obj.TryGetProperty(name, out var v))
-        {
-            if (required) throw Fail(source, field, "is missing (required)");
-            return list;
-        }
-        if (v.ValueKind != JsonValueKind.Array) throw Fail(source, field, $"must be an array (got {Describe(v)})");
-        int count = v.GetArrayLength();
-        if (count > MaxListEntries) throw Fail(source, field, $"has {count} entries, more than the {MaxListEntries} a list may have");
-        foreach (var item in v.EnumerateArray()) list.Add(item);
-        return list;
-    }
-
-    /// <summary>A required number.</summary>
-    private static float ReadFloat(JsonElement obj, string path, string name, string source)
-    {
-        string field = Join(path, name);
-        if (!obj.TryGetProperty(name, out var v)) throw Fail(source, field, "is missing (required)");
-        if (v.ValueKind != JsonValueKind.Number) throw Fail(source, field, $"must be a number (got {Describe(v)})");
-        if (!v.TryGetDouble(out double d) || !float.IsFinite((float)d))
-            throw Fail(source, field, $"must be a number of a sensible size (got {LogText.Excerpt(v.GetRawText(), QuotedLength)})");
-        return (float)d;
-    }
-
-    private static int ReadInt(JsonElement obj, string path, string name, int fallback, string source)
-    {
-        if (!obj.TryGetProperty(name, out var v)) return fallback;
-        string field = Join(path, name);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
-            throw Fail(source, field, $"must be a whole number (got {Describe(v)})");
-        return i;
-    }
-
-    private static bool ReadBool(JsonElement obj, string path, string name, bool fallback, string source)
-    {
-        if (!obj.TryGetProperty(name, out var v)) return fallback;
-        return v.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw Fail(source, Join(path, name), $"must be true or false (got {Describe(v)})"),
-        };
-    }
-
-    private static string ReadString(JsonElement obj, string path, string name, string source)
-    {
-        if (!obj.TryGetProperty(name, out var v)) return "";
-        if (v.ValueKind != JsonValueKind.String) throw Fail(source, Join(path, name), $"must be text (got {Describe(v)})");
-        string text = v.GetString()!;
-        if (text.Length > MaxNameLength)
-            throw Fail(source, Join(path, name), $"is {text.Length} characters long, more than the {MaxNameLength} it may have");
-        return text;
-    }
-
     // Checking: ranges and layout rules ------------------------------------------------
 
-    /// <summary>Checks the values of a level, read from a file or made in code.</summary>
-    public static void Validate(LevelFile file, string source)
+    /// <summary>Checks the values of a level, read from a file or made in code, against the themes it may name.</summary>
+    public static void Validate(LevelFile file, string source, LevelThemeSet themes)
     {
         if (!(file.trackLength > 0f)) throw Fail(source, "trackLength", $"must be greater than 0 (got {F(file.trackLength)})");
         if (file.trackLength > MaxTrackLength) throw Fail(source, "trackLength", $"must be at most {F(MaxTrackLength)} (got {F(file.trackLength)})");
@@ -402,8 +283,8 @@ public static class LevelFileLoader
             if (enemy.health < 1) throw Fail(source, path + ".health", $"must be at least 1 (got {enemy.health})");
         }
 
-        if (file.theme is { } theme && LevelThemes.Named(theme) == null)
-            throw Fail(source, "theme", $"unknown theme (expected one of: {string.Join(", ", LevelThemes.Names)}) (got {Quoted(theme)})");
+        if (file.theme is { } theme && themes.Named(theme) == null)
+            throw Fail(source, "theme", $"unknown theme (expected one of: {string.Join(", ", themes.names)}) (got {Quoted(theme)})");
         if (file.palette is { } palette)
             CheckPalette(palette, source);
 
@@ -418,7 +299,7 @@ public static class LevelFileLoader
     private static void CheckPalette(LevelPalette p, string source)
     {
         foreach (var name in LevelPalette.Fields)
-            if (p[name] is { } value && !LevelThemes.TryParseColour(value, out _))
+            if (p[name] is { } value && !LevelPalette.TryParseColour(value, out _))
                 throw Fail(source, "palette." + name, $"must be a colour written \"#RRGGBB\" (got {Quoted(value)})");
     }
 
@@ -435,45 +316,5 @@ public static class LevelFileLoader
             throw Fail(source, path + ".z", $"must be between 0 and trackLength ({F(file.trackLength)}) (got {F(z)})");
         if (!(z <= last))
             throw Fail(source, path + ".z", $"must be at least {F(FinishMargin)} before the finish line (at most {F(last)}) (got {F(z)})");
-    }
-
-    // Messages -------------------------------------------------------------------------
-
-    // One line, whatever the file holds.
-    private static SceneBuildException Fail(string source, string path, string problem) =>
-        new(LogText.Escape(path.Length == 0 ? $"{source}: {problem}" : $"{source}: {path}: {problem}"));
-
-    // Names come from the file: a long or strange one is quoted short and escaped.
-    private static string Join(string path, string name)
-    {
-        string shown = LogText.Excerpt(name, QuotedLength);
-        return path.Length == 0 ? shown : path + "." + shown;
-    }
-
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
-
-    private static string Describe(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.String => Quoted(v.GetString()!),
-        JsonValueKind.Number => LogText.Excerpt(v.GetRawText(), QuotedLength),
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.Object => "an object",
-        _ => v.ValueKind.ToString(),
-    };
-
-    /// <summary>A text value as JSON writes it (escapes and all), cut short when it is long.</summary>
-    private static string Quoted(string text) =>
-        text.Length <= QuotedLength ? JsonSerializer.Serialize(text) : JsonSerializer.Serialize(text[..QuotedLength]) + $"... ({text.Length} characters)";
-
-    /// <summary>The reader's message without the position, which the caller states in its own words.</summary>
-    private static string ShortMessage(JsonException e)
-    {
-        string m = e.Message;
-        int at = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (at < 0) at = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return (at < 0 ? m : m[..at]).TrimEnd('.', ' ', '|');
     }
 }

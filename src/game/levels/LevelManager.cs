@@ -48,7 +48,7 @@ public sealed class LevelManager : Component
 
     private void ShowTheme()
     {
-        if (levels.Length > 0) currentLevel.theme.ApplyTo(Atmosphere.Of(gameObject.scene));
+        if (levels.Length > 0) currentLevel.theme?.ApplyTo(Atmosphere.Of(gameObject.scene));
     }
 
     private void SetDefaultVariables()

@@ -1,4 +1,7 @@
 using System.Collections.Immutable;
+using System.Globalization;
+using VolleyRun.Platform.Graphics;
+
 namespace VolleyRun.Levels;
 
 /// <summary>
@@ -51,5 +54,15 @@ public sealed class LevelPalette
                 default: throw new ArgumentOutOfRangeException(nameof(field), field, "no such colour");
             }
         }
+    }
+
+    /// <summary>Reads a colour as the content files write it, "#RRGGBB".</summary>
+    public static bool TryParseColour(string? text, out Color color)
+    {
+        color = default;
+        if (text is not { Length: 7 } || text[0] != '#') return false;
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgb)) return false;
+        color = Color.Hex(rgb);
+        return true;
     }
 }

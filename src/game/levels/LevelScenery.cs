@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.SceneGraph;
@@ -202,7 +203,7 @@ internal static class LevelScenery
         Solid(scene, tree, "needlesHigh", new Vector3(0.44f, 0.5f, 0.44f) * size, new Vector3(0, 0.85f * size, 0), needles.Scale(1.12f), Shape.Cone);
     }
 
-    private static Color Pick(Color[] colors, ref uint seed) => colors[(int)(Next(ref seed) * colors.Length) % colors.Length];
+    private static Color Pick(ImmutableArray<Color> colors, ref uint seed) => colors[(int)(Next(ref seed) * colors.Length) % colors.Length];
 
     /// <summary>The next number in [0, 1) of a small generator that lays out the scenery.</summary>
     private static float Next(ref uint state)

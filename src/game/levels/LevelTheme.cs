@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using VolleyRun.Platform.Graphics;
 
@@ -5,7 +6,7 @@ namespace VolleyRun.Levels;
 
 /// <summary>
 /// A level's look: the colours of the track and the ground, what stands beside the track, and the
-/// light and air of its time of day. Themes are data; <see cref="LevelThemes"/> names them.
+/// light and air of its time of day. Themes are data, read from the theme files into a <see cref="LevelThemeSet"/>.
 /// </summary>
 public sealed record LevelTheme
 {
@@ -27,12 +28,12 @@ public sealed record LevelTheme
     // Scenery: an optional fence and hedge row close to the track, then props scattered beyond.
     public Color? fence { get; init; }
     public Color? hedge { get; init; }
-    public Color[] flowers { get; init; } = Array.Empty<Color>();
+    public ImmutableArray<Color> flowers { get; init; } = ImmutableArray<Color>.Empty;
     /// <summary>Props to pick from, each as often as it is listed.</summary>
-    public Prop[] props { get; init; } = Array.Empty<Prop>();
+    public ImmutableArray<Prop> props { get; init; } = ImmutableArray<Prop>.Empty;
     /// <summary>Shortest step between two props along a side; the step is up to twice as long.</summary>
     public float propSpacing { get; init; } = 0.9f;
-    public Color[] leaves { get; init; } = Array.Empty<Color>();
+    public ImmutableArray<Color> leaves { get; init; } = ImmutableArray<Color>.Empty;
     public Color trunk { get; init; }
     public Color needles { get; init; }
     public Color rock { get; init; }

@@ -16,6 +16,7 @@ public sealed class LevelWatcher : Component
 {
     private readonly List<(string path, string text)> files = new();
     private Transform? levelsRoot;
+    private LevelThemeSet? themes;
 
     /// <summary>The message of the broken file, on screen while one is broken.</summary>
     public UIText? message;
@@ -28,10 +29,11 @@ public sealed class LevelWatcher : Component
     /// <summary>What the last check refused, one message a file; empty when every file loaded.</summary>
     public List<string> problems { get; } = new();
 
-    public static LevelWatcher Build(Scene scene, IReadOnlyList<(string path, LevelFile file)> loaded, Transform levelsRoot, GameObject canvas)
+    public static LevelWatcher Build(Scene scene, LevelSet loaded, Transform levelsRoot, GameObject canvas)
     {
         var watcher = new GameObject(scene, "LevelWatcher").AddComponent<LevelWatcher>();
         watcher.levelsRoot = levelsRoot;
+        watcher.themes = loaded.themes;
         foreach (var (path, _) in loaded) watcher.files.Add((path, Read(path) ?? ""));
         // A dark card under the top bar, so the message reads over the track and hides no HUD.
         watcher.panel = UIFactory.Image(scene, canvas, "levelWatchPanel", new Vector2(30, 230), new Vector2(1020, 300), Color.Hex(0x000000, 190), 0.1f);
@@ -52,6 +54,7 @@ public sealed class LevelWatcher : Component
     public void Refresh(LevelManager manager)
     {
         problems.Clear();
+        if (themes == null) return;
         for (int i = 0; i < files.Count && i < manager.levels.Length; i++)
         {
             var (path, seen) = files[i];
@@ -60,9 +63,9 @@ public sealed class LevelWatcher : Component
             string source = LevelFileLoader.DisplayName(path);
             try
             {
-                var file = LevelFileLoader.Parse(text, source);
+                var file = LevelFileLoader.Parse(text, source, themes);
                 var old = manager.levels[i];
-                var level = LevelBuilder.Build(gameObject.scene, file, source, levelsRoot);
+                var level = LevelBuilder.Build(gameObject.scene, file, source, levelsRoot, themes);
                 bool shown = old.gameObject.activeSelf;
                 Destroy(old.gameObject);
                 manager.levels[i] = level;

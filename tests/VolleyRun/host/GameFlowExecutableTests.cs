@@ -151,6 +151,19 @@ public sealed class GameFlowExecutableTests
     }
 
     [Fact]
+    public void A_broken_theme_file_beside_the_levels_stops_the_start_the_same_way()
+    {
+        using var temp = new TempDir();
+        var levels = Path.Combine(temp.path, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "01-good.json"), "{ \"trackLength\": 30, \"finishLine\": 20 }");
+        File.WriteAllText(Path.Combine(levels, "themes.json"), "{ \"jungle\": { \"track\": \"red\" } }");
+        var run = GameProcess.Run($"--headless --data-dir \"{temp.path}\" --levels \"{levels}\" --script -", "frames 1\n");
+        Assert.NotEqual(0, run.exitCode);
+        Assert.Contains("levels/themes.json: jungle.track: must be a colour written \"#RRGGBB\" (got \"red\")", run.stderr);
+    }
+
+    [Fact]
     public void A_corrupt_preferences_file_is_moved_aside_and_the_game_starts_from_defaults()
     {
         using var temp = new TempDir();

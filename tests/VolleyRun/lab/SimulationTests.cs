@@ -144,4 +144,15 @@ public sealed class SimulationTests
         Assert.Equal(3, run.exitCode);
         Assert.Contains("01-bad.json: finishLine", run.stderr);
     }
+
+    [Fact]
+    public void A_level_goes_to_the_lab_with_the_theme_file_of_its_folder()
+    {
+        using var temp = new TempDir();
+        File.WriteAllText(temp.File("01-good.json"), "{ \"trackLength\": 30, \"finishLine\": 20 }");
+        File.WriteAllText(temp.File("themes.json"), "{ \"jungle\": 3 }");
+        var run = GameProcess.Run($"--simulate --level \"{temp.File("01-good.json")}\" --out \"{Path.Combine(temp.path, "out")}\"");
+        Assert.Equal(3, run.exitCode);
+        Assert.Contains("level/themes.json: jungle: must be an object (got 3)", run.stderr);
+    }
 }

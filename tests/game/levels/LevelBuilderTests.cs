@@ -32,13 +32,13 @@ public sealed class LevelBuilderTests
           ],
           "saveCharacter": { "x": 0.1, "z": 29 },
         }
-        """, Source);
+        """, Source, ThemeFileLoaderTests.Shipped);
 
     private static (TestScene t, GameObject parent, Level level) BuildFixture()
     {
         var t = new TestScene();
         var parent = t.Object("Levels");
-        var level = LevelBuilder.Build(t.scene, Fixture(), Source, parent.transform);
+        var level = LevelBuilder.Build(t.scene, Fixture(), Source, parent.transform, ThemeFileLoaderTests.Shipped);
         return (t, parent, level);
     }
 
@@ -215,7 +215,7 @@ public sealed class LevelBuilderTests
         using var t = new TestScene();
         var file = new LevelFile { trackLength = 30, finishLine = 40 };
 
-        var e = Assert.Throws<SceneBuildException>(() => LevelBuilder.Build(t.scene, file, "levels/99-code.json", null));
+        var e = Assert.Throws<SceneBuildException>(() => LevelBuilder.Build(t.scene, file, "levels/99-code.json", null, ThemeFileLoaderTests.Shipped));
 
         Assert.StartsWith("levels/99-code.json: finishLine:", e.Message);
     }
@@ -246,7 +246,7 @@ public sealed class LevelBuilderTests
     public void The_largest_level_the_limits_allow_builds_and_runs()
     {
         using var t = new TestScene();
-        var level = LevelBuilder.Build(t.scene, LevelFileLoaderTests.Largest(), "levels/01-largest.json", null);
+        var level = LevelBuilder.Build(t.scene, LevelFileLoaderTests.Largest(), "levels/01-largest.json", null, ThemeFileLoaderTests.Shipped);
         t.Frames(2);
         Assert.Equal(LevelFileLoader.MaxListEntries, level.endObjectsEnemiesRoot.transform.childCount);
     }

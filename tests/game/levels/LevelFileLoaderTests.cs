@@ -169,12 +169,13 @@ public sealed class LevelFileLoaderTests : IDisposable
     public void Any_mangled_level_loads_or_is_refused_with_one_short_line_naming_the_file()
     {
         var samples = Directory.GetFiles(ShippedFolder, "*.json").Select(File.ReadAllText).ToArray();
+        var themes = ThemeFileLoaderTests.Shipped;
         Fuzz.Check(Fuzz.Mutations(samples), json =>
         {
             try
             {
-                var file = LevelFileLoader.Parse(json, "levels/fuzz.json");
-                LevelFileLoader.Validate(file, "levels/fuzz.json");
+                var file = LevelFileLoader.Parse(json, "levels/fuzz.json", themes);
+                LevelFileLoader.Validate(file, "levels/fuzz.json", themes);
             }
             catch (SceneBuildException e)
             {
@@ -272,7 +273,7 @@ public sealed class LevelFileLoaderTests : IDisposable
         Assert.Equal((-0.1f, 40f), (file.saveCharacter!.x, file.saveCharacter.z));
 
         string written = LevelFileLoader.Write(file);
-        var again = LevelFileLoader.Parse(written, "levels/again.json");
+        var again = LevelFileLoader.Parse(written, "levels/again.json", ThemeFileLoaderTests.Shipped);
         Assert.Equal(written, LevelFileLoader.Write(again));
     }
 
@@ -287,13 +288,13 @@ public sealed class LevelFileLoaderTests : IDisposable
     public void Level_made_in_code_gets_the_same_checks()
     {
         var file = new LevelFile { trackLength = 30, finishLine = 20, enemies = new[] { new EnemyData { x = float.NaN, z = 25, moveSpeed = 1 } } };
-        var e = Assert.Throws<SceneBuildException>(() => LevelFileLoader.Validate(file, "code"));
+        var e = Assert.Throws<SceneBuildException>(() => LevelFileLoader.Validate(file, "code", ThemeFileLoaderTests.Shipped));
         Assert.Equal("code: enemies[0].x: must be between -0.9 and 0.9 (got NaN)", e.Message);
     }
 
     // Shipped levels --------------------------------------------------------------------
 
-    private static IReadOnlyList<(string path, LevelFile file)> Shipped() => LevelFileLoader.LoadAll(ShippedFolder);
+    private static LevelSet Shipped() => LevelFileLoader.LoadAll(ShippedFolder);
 
     [Fact]
     public void Shipped_levels_load_and_are_distinct()

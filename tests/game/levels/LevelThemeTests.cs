@@ -8,7 +8,9 @@ namespace VolleyRun.Game.Tests.Levels;
 /// <summary>A level file names its look; the track, the scenery and the scene's light follow it.</summary>
 public sealed class LevelThemeTests
 {
-    private static LevelFile File(string? theme, string palette = "") => LevelFileLoader.Parse($$"""
+    private readonly LevelThemeSet themes = ThemeFileLoaderTests.Shipped;
+
+    private LevelFile File(string? theme, string palette = "") => LevelFileLoader.Parse($$"""
         {
           "name": "Looks",
           {{(theme == null ? "" : $"\"theme\": \"{theme}\",")}}
@@ -18,7 +20,7 @@ public sealed class LevelThemeTests
           "boxPlacers": [ { "boxes": [ { "x": 0, "z": 4 } ] } ],
           "enemies": [ { "x": 0, "z": 55, "moveSpeed": 0.5 } ],
         }
-        """, "levels/looks.json");
+        """, "levels/looks.json", themes);
 
     private static Color ColourOf(GameObject track, string name) =>
         LevelVisualsTests.Descendants(track).First(o => o.name == name).GetComponent<MeshRenderer>()!.color;
@@ -36,8 +38,8 @@ public sealed class LevelThemeTests
     public void Each_theme_dresses_the_track_in_its_colours_and_scenery(string name, string stands, string absent)
     {
         using var t = new TestScene();
-        var theme = LevelThemes.Named(name)!;
-        var level = LevelBuilder.Build(t.scene, File(name), "levels/looks.json", null);
+        var theme = themes.Named(name)!;
+        var level = LevelBuilder.Build(t.scene, File(name), "levels/looks.json", null, themes);
         var track = level.transform.Find("Track")!.gameObject;
 
         Assert.Same(theme, level.theme);
@@ -53,14 +55,14 @@ public sealed class LevelThemeTests
     public void A_file_without_a_theme_keeps_the_meadow_and_the_afternoon_light()
     {
         using var t = new TestScene();
-        var level = LevelBuilder.Build(t.scene, File(null), "levels/looks.json", null);
+        var level = LevelBuilder.Build(t.scene, File(null), "levels/looks.json", null, themes);
         var track = level.transform.Find("Track")!.gameObject;
-        Assert.Same(LevelThemes.Meadow, level.theme);
+        Assert.Same(themes.Named("meadow"), level.theme);
         Assert.Equal(Color.Hex(0xA7B3C2), ColourOf(track, "road"));
         Assert.Equal(Color.Hex(0x74C25C), ColourOf(track, "field"));
 
         var lit = new Atmosphere();
-        LevelThemes.Meadow.ApplyTo(lit);
+        themes.Named("meadow")!.ApplyTo(lit);
         var afternoon = new Atmosphere();
         Assert.Equal(
             (afternoon.sunDirection, afternoon.sunColor, afternoon.skyAmbient, afternoon.groundAmbient, afternoon.skyTop, afternoon.skyHorizon, afternoon.fogColor, afternoon.fogStart, afternoon.fogEnd, afternoon.groundColor),
@@ -72,17 +74,18 @@ public sealed class LevelThemeTests
     {
         using var t = new TestScene();
         var file = File("snow", "\"palette\": { \"grass\": \"#112233\", \"skyHorizon\": \"#a0b0c0\" },");
-        var level = LevelBuilder.Build(t.scene, file, "levels/looks.json", null);
+        var level = LevelBuilder.Build(t.scene, file, "levels/looks.json", null, themes);
         var track = level.transform.Find("Track")!.gameObject;
 
         Assert.Equal(Color.Hex(0x112233), ColourOf(track, "field"));
-        Assert.Equal(LevelThemes.Snow.kerb, ColourOf(track, "kerb"));
-        Assert.Equal(LevelThemes.Snow.track, ColourOf(track, "road"));
+        var snow = themes.Named("snow")!;
+        Assert.Equal(snow.kerb, ColourOf(track, "kerb"));
+        Assert.Equal(snow.track, ColourOf(track, "road"));
         var air = new Atmosphere();
-        level.theme.ApplyTo(air);
+        level.theme!.ApplyTo(air);
         // The far ground meets the field, and the fog melts into the horizon it was given.
         Assert.Equal((Color.Hex(0x112233), Color.Hex(0xA0B0C0), Color.Hex(0xA0B0C0)), (air.groundColor, air.skyHorizon, air.fogColor));
-        Assert.Equal(LevelThemes.Snow.skyTop, air.skyTop);
+        Assert.Equal(snow.skyTop, air.skyTop);
     }
 
     [Theory]
@@ -100,7 +103,7 @@ public sealed class LevelThemeTests
         t.scene.prefs.SetInt("Level", storedIndex);
         GameScene.Build(t.scene, dir.path);
         t.Frames(2);
-        var sky = LevelThemes.Named(expected)!.skyTop;
+        var sky = themes.Named(expected)!.skyTop;
         Assert.Equal(sky, Atmosphere.Of(t.scene).skyTop);
 
         VolleyRun.Core.GameManager.Instance.StartGame();
@@ -110,7 +113,7 @@ public sealed class LevelThemeTests
         // The next level's light shows as soon as the sequence moves on, on the menu that offers it.
         LevelManager.Instance.PrepareNextLevel();
         t.Frames(1);
-        var next = LevelManager.Instance.currentLevel.theme;
+        var next = LevelManager.Instance.currentLevel.theme!;
         Assert.NotEqual(sky, next.skyTop);
         Assert.Equal(next.skyTop, Atmosphere.Of(t.scene).skyTop);
     }
@@ -119,8 +122,8 @@ public sealed class LevelThemeTests
     public void The_campaign_wears_every_theme_and_never_the_same_twice_in_a_row()
     {
         var levels = LevelFileLoader.LoadAll(LevelFileLoaderTests.ShippedFolder);
-        var themes = levels.Select(l => LevelThemes.For(l.file)).ToList();
-        Assert.Equal(LevelThemes.Names.ToHashSet(), themes.Select(th => th.name).ToHashSet());
+        var themes = levels.Select(l => levels.themes.For(l.file)).ToList();
+        Assert.Equal(levels.themes.names.ToHashSet(), themes.Select(th => th.name).ToHashSet());
         for (int i = 1; i < themes.Count; i++)
             Assert.True(themes[i].name != themes[i - 1].name, $"{levels[i].path} wears the {themes[i].name} of the level before");
         // Levels of one theme differ in their colours, and in their scenery, which is laid out by name.

@@ -20,7 +20,7 @@ public sealed class LevelVisualsTests
           "gatePairs": [ { "z": 8, "gateOptions": "Two" } ],
           "enemies": [ { "x": 0, "z": 26, "moveSpeed": 0.5 } ],
         }
-        """, "levels/visuals.json");
+        """, "levels/visuals.json", ThemeFileLoaderTests.Shipped);
 
     internal static List<GameObject> Descendants(GameObject root)
     {
@@ -34,7 +34,7 @@ public sealed class LevelVisualsTests
     public void Scenery_and_track_dressing_hold_no_collider()
     {
         using var t = new TestScene();
-        var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null);
+        var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null, ThemeFileLoaderTests.Shipped);
         var track = level.transform.Find("Track")!.gameObject;
 
         var colliders = Descendants(track).Where(o => o.GetComponent<Collider>() != null).ToList();
@@ -50,7 +50,7 @@ public sealed class LevelVisualsTests
     public void Grounds_catch_shadows_and_the_road_stays_at_zero()
     {
         using var t = new TestScene();
-        var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null);
+        var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null, ThemeFileLoaderTests.Shipped);
         var grounds = Descendants(level.gameObject).Select(o => o.GetComponent<MeshRenderer>()).Where(r => r is { receiveShadow: true }).ToList();
 
         var road = Assert.Single(grounds, r => r!.name == "road")!;
@@ -63,7 +63,7 @@ public sealed class LevelVisualsTests
     public void Breaking_a_crate_throws_splinters_but_resetting_the_level_does_not()
     {
         using var t = new TestScene();
-        var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null);
+        var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null, ThemeFileLoaderTests.Shipped);
         t.Load();
         level.gameObject.SetActive(true);
         var box = level.boxRoot.GetComponentsInChildren<HitBox>(true)[0];
@@ -82,7 +82,7 @@ public sealed class LevelVisualsTests
     public void Crate_number_sits_on_the_crate_face_below_the_captive()
     {
         using var t = new TestScene();
-        var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null);
+        var level = LevelBuilder.Build(t.scene, Fixture(), "levels/visuals.json", null, ThemeFileLoaderTests.Shipped);
         var box = level.boxRoot.GetComponentsInChildren<HitBox>(true)[0];
 
         var at = box.txtNumber!.transform.position + box.txtNumber.offset;

@@ -1,10 +1,15 @@
+using System.Collections.Immutable;
 using System.Numerics;
+using VolleyRun.Levels;
 using VolleyRun.Platform.Graphics;
 
-namespace VolleyRun.Levels;
+namespace VolleyRun.Game.Tests.Levels;
 
-/// <summary>The themes a level file may name in its "theme" field.</summary>
-public static class LevelThemes
+/// <summary>
+/// The nine themes as the game's code wrote them before they became content files: what the
+/// shipped theme file must still give, value for value.
+/// </summary>
+internal static class ThemesAsCoded
 {
     private static readonly Vector3 afternoonSun = new(-0.45f, 0.85f, -0.35f);
 
@@ -24,9 +29,9 @@ public static class LevelThemes
         ground = Color.Hex(0x6DBE5A),
         fence = Color.Hex(0xFFF8EE),
         hedge = Color.Hex(0x3E9B45),
-        flowers = new[] { Color.Hex(0xFF6B8B), Color.Hex(0xFFD23F), Color.Hex(0xFFFFFF), Color.Hex(0xB388FF) },
-        props = new[] { Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.Pine, Prop.Pine, Prop.Pine },
-        leaves = new[] { Color.Hex(0x3FA34D), Color.Hex(0x58B947), Color.Hex(0x2F8F46), Color.Hex(0x7BC74D) },
+        flowers = ImmutableArray.Create(Color.Hex(0xFF6B8B), Color.Hex(0xFFD23F), Color.Hex(0xFFFFFF), Color.Hex(0xB388FF)),
+        props = ImmutableArray.Create(Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.Pine, Prop.Pine, Prop.Pine),
+        leaves = ImmutableArray.Create(Color.Hex(0x3FA34D), Color.Hex(0x58B947), Color.Hex(0x2F8F46), Color.Hex(0x7BC74D)),
         trunk = Color.Hex(0x8A5A35),
         needles = Color.Hex(0x2E7D4F),
         rock = Color.Hex(0x9AA0A6),
@@ -57,10 +62,10 @@ public static class LevelThemes
         ground = null,
         fence = null,
         hedge = null,
-        flowers = new[] { Color.Hex(0xE0443A), Color.Hex(0xF4EEDC) },
-        props = new[] { Prop.Pine, Prop.Pine, Prop.Pine, Prop.Pine, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.Bush, Prop.Bush, Prop.Rock },
+        flowers = ImmutableArray.Create(Color.Hex(0xE0443A), Color.Hex(0xF4EEDC)),
+        props = ImmutableArray.Create(Prop.Pine, Prop.Pine, Prop.Pine, Prop.Pine, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.Bush, Prop.Bush, Prop.Rock),
         propSpacing = 0.45f,
-        leaves = new[] { Color.Hex(0x2F7F3A), Color.Hex(0x3C8E3E), Color.Hex(0x256B33) },
+        leaves = ImmutableArray.Create(Color.Hex(0x2F7F3A), Color.Hex(0x3C8E3E), Color.Hex(0x256B33)),
         needles = Color.Hex(0x1E6440),
         rock = Color.Hex(0x8C9288),
         sunDirection = new(-0.6f, 0.7f, -0.4f),
@@ -87,10 +92,10 @@ public static class LevelThemes
         ground = null,
         fence = Color.Hex(0x8A5A35),
         hedge = null,
-        flowers = Array.Empty<Color>(),
-        props = new[] { Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.Pine, Prop.HayBale, Prop.HayBale, Prop.Pumpkin, Prop.Pumpkin },
+        flowers = ImmutableArray<Color>.Empty,
+        props = ImmutableArray.Create(Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.RoundTree, Prop.Pine, Prop.HayBale, Prop.HayBale, Prop.Pumpkin, Prop.Pumpkin),
         propSpacing = 0.7f,
-        leaves = new[] { Color.Hex(0xE8842C), Color.Hex(0xD9502B), Color.Hex(0xF2B43A), Color.Hex(0xB5462A) },
+        leaves = ImmutableArray.Create(Color.Hex(0xE8842C), Color.Hex(0xD9502B), Color.Hex(0xF2B43A), Color.Hex(0xB5462A)),
         needles = Color.Hex(0x3E6B3A),
         sunDirection = new(-0.75f, 0.5f, -0.3f),
         sunColor = new(0.66f, 0.52f, 0.38f),
@@ -119,10 +124,10 @@ public static class LevelThemes
         ground = null,
         fence = null,
         hedge = null,
-        flowers = Array.Empty<Color>(),
-        props = new[] { Prop.Cactus, Prop.Cactus, Prop.Cactus, Prop.Cactus, Prop.Rock, Prop.Rock, Prop.Rock, Prop.Dune },
+        flowers = ImmutableArray<Color>.Empty,
+        props = ImmutableArray.Create(Prop.Cactus, Prop.Cactus, Prop.Cactus, Prop.Cactus, Prop.Rock, Prop.Rock, Prop.Rock, Prop.Dune),
         propSpacing = 1.1f,
-        leaves = new[] { Color.Hex(0x5E9E48) },
+        leaves = ImmutableArray.Create(Color.Hex(0x5E9E48)),
         needles = Color.Hex(0x4E8E4A),
         rock = Color.Hex(0xC49A6C),
         sunDirection = new(-0.3f, 0.92f, -0.25f),
@@ -149,7 +154,7 @@ public static class LevelThemes
         laneDash = Color.Hex(0xF8F4EC),
         grass = Color.Hex(0xC8683E),
         grassStripe = Color.Hex(0xBC5E38),
-        props = new[] { Prop.Mesa, Prop.Mesa, Prop.Rock, Prop.Rock, Prop.Rock, Prop.Rock, Prop.Cactus },
+        props = ImmutableArray.Create(Prop.Mesa, Prop.Mesa, Prop.Rock, Prop.Rock, Prop.Rock, Prop.Rock, Prop.Cactus),
         propSpacing = 1.2f,
         rock = Color.Hex(0xA94E2E),
         sunDirection = new(-0.7f, 0.6f, -0.2f),
@@ -179,10 +184,10 @@ public static class LevelThemes
         ground = null,
         fence = null,
         hedge = null,
-        flowers = new[] { Color.Hex(0xF4A6B8), Color.Hex(0xFFFFFF) },
-        props = new[] { Prop.Palm, Prop.Palm, Prop.Palm, Prop.Palm, Prop.Parasol, Prop.Parasol, Prop.Rock, Prop.Bush },
+        flowers = ImmutableArray.Create(Color.Hex(0xF4A6B8), Color.Hex(0xFFFFFF)),
+        props = ImmutableArray.Create(Prop.Palm, Prop.Palm, Prop.Palm, Prop.Palm, Prop.Parasol, Prop.Parasol, Prop.Rock, Prop.Bush),
         propSpacing = 1.0f,
-        leaves = new[] { Color.Hex(0x3DAE5A), Color.Hex(0x2E9E4E) },
+        leaves = ImmutableArray.Create(Color.Hex(0x3DAE5A), Color.Hex(0x2E9E4E)),
         trunk = Color.Hex(0xA0784A),
         rock = Color.Hex(0xB8B0A4),
         sunDirection = new(-0.4f, 0.88f, -0.3f),
@@ -212,8 +217,8 @@ public static class LevelThemes
         ground = null,
         fence = Color.Hex(0x7A5A40),
         hedge = null,
-        flowers = Array.Empty<Color>(),
-        props = new[] { Prop.SnowyPine, Prop.SnowyPine, Prop.SnowyPine, Prop.SnowyPine, Prop.SnowyPine, Prop.Snowman, Prop.Rock },
+        flowers = ImmutableArray<Color>.Empty,
+        props = ImmutableArray.Create(Prop.SnowyPine, Prop.SnowyPine, Prop.SnowyPine, Prop.SnowyPine, Prop.SnowyPine, Prop.Snowman, Prop.Rock),
         propSpacing = 0.7f,
         needles = Color.Hex(0x245E48),
         rock = Color.Hex(0x8A96A4),
@@ -244,10 +249,10 @@ public static class LevelThemes
         ground = null,
         fence = Color.Hex(0x8A90A0),
         hedge = Color.Hex(0x24543A),
-        flowers = new[] { Color.Hex(0xB8A8FF), Color.Hex(0xFFFFFF) },
-        props = new[] { Prop.RoundTree, Prop.RoundTree, Prop.Pine, Prop.Pine, Prop.Bush },
+        flowers = ImmutableArray.Create(Color.Hex(0xB8A8FF), Color.Hex(0xFFFFFF)),
+        props = ImmutableArray.Create(Prop.RoundTree, Prop.RoundTree, Prop.Pine, Prop.Pine, Prop.Bush),
         propSpacing = 1.0f,
-        leaves = new[] { Color.Hex(0x2A6A44), Color.Hex(0x245E40) },
+        leaves = ImmutableArray.Create(Color.Hex(0x2A6A44), Color.Hex(0x245E40)),
         needles = Color.Hex(0x1C4A3A),
         lampEvery = 3.2f,
         sunDirection = new(-0.3f, 0.8f, 0.5f),
@@ -273,7 +278,7 @@ public static class LevelThemes
         kerb = Color.Hex(0xE5483B),
         kerbAlt = Color.Hex(0xF8E6D4),
         hedge = Color.Hex(0x4A8040),
-        leaves = new[] { Color.Hex(0x6A9A40), Color.Hex(0x8AA43E), Color.Hex(0x5A8C3A) },
+        leaves = ImmutableArray.Create(Color.Hex(0x6A9A40), Color.Hex(0x8AA43E), Color.Hex(0x5A8C3A)),
         sunDirection = new(-0.85f, 0.35f, -0.3f),
         sunColor = new(0.74f, 0.46f, 0.30f),
         skyAmbient = new(0.46f, 0.38f, 0.48f),
@@ -285,48 +290,6 @@ public static class LevelThemes
         fogEnd = 32f,
     };
 
-    public static readonly LevelTheme[] All = { Meadow, Forest, Autumn, Desert, Canyon, Beach, Snow, Night, Sunset };
-
-    public static readonly string[] Names = Array.ConvertAll(All, t => t.name);
-
-    /// <summary>The look of a checked level: its theme with the file's own colours over it.</summary>
-    public static LevelTheme For(LevelFile file)
-    {
-        var theme = file.theme is { } name ? Named(name) ?? Meadow : Meadow;
-        if (file.palette is not { } p) return theme;
-        return theme with
-        {
-            track = Pick(p.track, theme.track),
-            trackSide = Pick(p.trackSide, theme.trackSide),
-            arena = Pick(p.arena, theme.arena),
-            kerb = Pick(p.kerb, theme.kerb),
-            kerbAlt = Pick(p.kerbAlt, theme.kerbAlt),
-            grass = Pick(p.grass, theme.grass),
-            grassStripe = Pick(p.grassStripe, theme.grassStripe),
-            ground = p.grass != null ? null : theme.ground,
-            skyTop = Pick(p.skyTop, theme.skyTop),
-            skyHorizon = Pick(p.skyHorizon, theme.skyHorizon),
-            fogColor = Pick(p.skyHorizon, theme.fogColor),
-        };
-    }
-
-    /// <summary>Reads "#RRGGBB".</summary>
-    public static bool TryParseColour(string? text, out Color color)
-    {
-        color = default;
-        if (text is not { Length: 7 } || text[0] != '#') return false;
-        if (!uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture, out uint rgb)) return false;
-        color = Color.Hex(rgb);
-        return true;
-    }
-
-    private static Color Pick(string? text, Color fallback) => TryParseColour(text, out var c) ? c : fallback;
-
-    /// <summary>The theme of that name, or null when there is none.</summary>
-    public static LevelTheme? Named(string name)
-    {
-        foreach (var t in All)
-            if (t.name == name) return t;
-        return null;
-    }
+    /// <summary>In the order the code listed them.</summary>
+    public static readonly ImmutableArray<LevelTheme> All = ImmutableArray.Create(Meadow, Forest, Autumn, Desert, Canyon, Beach, Snow, Night, Sunset);
 }
