@@ -60,26 +60,29 @@ public static class LevelFileLoader
     private static readonly ImmutableArray<string> enemyFields = ["x", "z", "moveSpeed", "killWithAnimation", "health"];
     private static readonly ImmutableArray<string> gateOptionNames = [.. Enum.GetNames<GateOptions>()];
 
-    /// <summary>Every <c>*.json</c> file of the folder, parsed and checked, in file-name order.</summary>
-    public static IReadOnlyList<(string path, LevelFile file)> LoadAll(string folder)
+    /// <summary>
+    /// Every <c>*.json</c> file of the folder, parsed and checked, in file-name order;
+    /// <paramref name="notice"/> hears what a loaded file holds that the game does not play as written.
+    /// </summary>
+    public static IReadOnlyList<(string path, LevelFile file)> LoadAll(string folder, Action<string>? notice = null)
     {
         string folderName = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
         var levelPaths = ContentFiles.List(folder, ".json");
         if (levelPaths.Count == 0) throw new SceneBuildException($"{folderName}: no level files (*.json) in {folder}");
         var result = new List<(string, LevelFile)>(levelPaths.Count);
-        foreach (var p in levelPaths) result.Add((p, Load(p)));
+        foreach (var p in levelPaths) result.Add((p, Load(p, notice)));
         return result;
     }
 
     /// <summary>One level file, parsed and checked.</summary>
-    public static LevelFile Load(string path)
+    public static LevelFile Load(string path, Action<string>? notice = null)
     {
         string source = DisplayName(path);
-        return Parse(ContentFiles.ReadText(path, source, MaxFileBytes), source);
+        return Parse(ContentFiles.ReadText(path, source, MaxFileBytes), source, notice);
     }
 
     /// <summary>Parses and checks level text; <paramref name="source"/> names it in messages.</summary>
-    public static LevelFile Parse(string json, string source)
+    public static LevelFile Parse(string json, string source, Action<string>? notice = null)
     {
         JsonDocument doc;
         try
@@ -104,8 +107,25 @@ public static class LevelFileLoader
             var file = ReadLevel(doc.RootElement, source);
             if (file.name.Length == 0) file.name = Path.GetFileNameWithoutExtension(source);
             Validate(file, source);
+            if (notice != null && HealthNotice(doc.RootElement, source) is { } line) notice(line);
             return file;
         }
+    }
+
+    // The finale sets every enemy's health from the level count and the squad: a health written
+    // in the file only shows until then, so a designer who edits it is told once, at load.
+    private static string? HealthNotice(JsonElement root, string source)
+    {
+        if (!root.TryGetProperty("enemies", out var enemies)) return null;
+        int first = -1, count = 0, i = 0;
+        foreach (var enemy in enemies.EnumerateArray())
+        {
+            if (enemy.TryGetProperty("health", out _) && count++ == 0) first = i;
+            i++;
+        }
+        if (count == 0) return null;
+        string more = count > 1 ? $" (and {count - 1} more)" : "";
+        return LogText.Escape($"{source}: enemies[{first}].health{more}: a starting value only: when the finale starts, the game sets each enemy's health from the level count and the squad");
     }
 
     /// <summary>The folder and file name of a level path, as used in messages ("levels/01-first-steps.json").</summary>

@@ -60,7 +60,7 @@ public sealed class LevelWatcher : Component
             string source = LevelFileLoader.DisplayName(path);
             try
             {
-                var file = LevelFileLoader.Parse(text, source);
+                var file = LevelFileLoader.Parse(text, source, gameObject.scene.log.Line);
                 var old = manager.levels[i];
                 var level = LevelBuilder.Build(gameObject.scene, file, source, levelsRoot);
                 bool shown = old.gameObject.activeSelf;
