@@ -37,7 +37,7 @@ public static class Simulation
         try
         {
             levelsDir = o.levelFile != null ? OneLevelFolder(o.levelFile, outDir) : Path.GetFullPath(o.levelsDir ?? GameScene.DefaultLevelsFolder);
-            files = LevelFileLoader.LoadAll(levelsDir);
+            files = LevelFileLoader.LoadAll(levelsDir, notice => Console.Error.WriteLine("volleyrun: " + notice));
         }
         catch (SceneBuildException e)
         {

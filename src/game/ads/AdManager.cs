@@ -10,7 +10,8 @@ namespace VolleyRun.Ads;
 /// <summary>
 /// The advertisement policy: the one place that decides whether an ad shows. It owns the ad
 /// network adapter, keeps interstitials at least <see cref="adsShownInterval"/> seconds after the
-/// last full-screen ad, hands a rewarded video's result to its requester, reports every ad event
+/// last full-screen ad, answers a rewarded video's requester once (no when the video cannot
+/// show, so nobody waits for a video that never comes), reports every ad event
 /// to analytics and retries every failure after <c>retryTimeOut</c> seconds.
 /// The level sequence asks it for an interstitial on the way to the next level.
 /// </summary>
@@ -26,6 +27,7 @@ public sealed class AdManager : Component
     /// <summary>When the last interstitial closed or the last rewarded video was completed (local time).</summary>
     public DateTime lastAdShownTime;
     public int adsShownInterval = 40;
+    /// <summary>The requester waiting for a rewarded video's answer; cleared when it is answered.</summary>
     public Action<bool>? rewardedSuccessFunc;
     private readonly bool isTestMode;
     /// <summary>True plays the mediation network's ads; false the empty adapter (and no audio ads).</summary>

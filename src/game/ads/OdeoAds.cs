@@ -10,7 +10,8 @@ namespace VolleyRun.Ads;
 /// <summary>
 /// Short audio ads with a logo in the top-left corner, on their own schedule: at most one per
 /// <see cref="adsShownInterval"/> seconds, never sooner than that after a full-screen ad ended,
-/// and only while ads and audio ads are on and the game's sound is on.
+/// and only while ads and audio ads are on, the game's sound is on and the application is in
+/// the foreground. Switching the sound off ends a playing ad.
 /// </summary>
 public sealed class OdeoAds : Component
 {
@@ -29,6 +30,8 @@ public sealed class OdeoAds : Component
 
     private readonly Action onInitialized;
     private readonly Action<bool> onAvailabilityChanged;
+    /// <summary>Minimised: on a phone no frame would run, so no attempt is made and none is spent.</summary>
+    private bool inBackground;
 
     public OdeoAds()
     {
@@ -44,6 +47,11 @@ public sealed class OdeoAds : Component
     {
         Initialize(false);
         lastAdShownTime = Time.now;
+        // An ad plays a jingle: with the sound off it must not go on, nor its logo stay up.
+        GameManager.Instance?.soundEnabled?.Subscribe(on =>
+        {
+            if (!on) logoAdUnit?.StopAd();
+        }).AddTo(this);
     }
 
     // The flag is the adapter contract's; the audio ad stand-in has no test mode.
@@ -77,6 +85,7 @@ public sealed class OdeoAds : Component
 
     protected override void Update()
     {
+        if (inBackground) return;
         var ads = AdManager.instance;
         if (ads == null || !ads.enableAudioAds || !ads.isAdsEnabled || !IsEnoughTimeElapsed()) return;
         var game = GameManager.Instance;
@@ -108,5 +117,9 @@ public sealed class OdeoAds : Component
     }
 
     /// <summary>The application went to the background (true) or came back.</summary>
-    protected override void OnApplicationPause(bool pauseStatus) => AudioAdService.Of(gameObject.scene).OnApplicationPause(pauseStatus);
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        inBackground = pauseStatus;
+        AudioAdService.Of(gameObject.scene).OnApplicationPause(pauseStatus);
+    }
 }

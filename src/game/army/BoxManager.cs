@@ -23,7 +23,7 @@ public sealed class BoxManager : Component
                 box.SetDefaultVariables();
                 soldier = box.GetComponentInChildren<Soldier>();
                 if (soldier != null) soldier.gameObject.name = "Soldier " + GameRandom.Range(0, 10000);
-                int health = GameRandom.Range(a * min, a * max);
+                int health = DrawHealth(a);
                 box.gameObject.SetActive(true);
                 box.SetHealth(health);
             }
@@ -38,11 +38,14 @@ public sealed class BoxManager : Component
         if (boxes.Length == 0) return;
         var chosen = boxes[GameRandom.Range(0, boxes.Length)];
         soldier = chosen.GetComponentInChildren<Soldier>();
-        int h = GameRandom.Range(a * min, a * max);
+        int h = DrawHealth(a);
         chosen.SetDefaultVariables();
         chosen.SetHealth(h);
         chosen.gameObject.SetActive(true);
     }
+
+    // From a × min up to a × max, not included.
+    private int DrawHealth(int a) => GameRandom.Range(Army.HealthFactor.Times(min, a), Army.HealthFactor.Times(max, a));
 
     /// <summary>(index + 1) / 5 × average level / 3 × squad size in 32-bit floats, truncated, at least 1.</summary>
     internal static int HealthFactor(int levelIndex, float armyLevelAvarage, int armyCount) =>

@@ -89,7 +89,7 @@ public sealed class Enemy : Component, IHittable
     public void SetHealth()
     {
         int a = HealthFactor(LevelManager.Instance.currentLevelIndex.Value, Shoot.Instance.armyLevelAvarage, Shoot.Instance.army.Count);
-        health = currentHealth = 3 * a;
+        health = currentHealth = Army.HealthFactor.Times(3, a);
         ShowHealth();
     }
 

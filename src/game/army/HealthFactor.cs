@@ -15,4 +15,7 @@ public static class HealthFactor
         f *= armyCount;
         return Math.Max(1, MathUtil.TruncateToInt(f));
     }
+
+    /// <summary>A health of <paramref name="times"/> factors; at the deepest levels it stops at the integer range's end instead of wrapping.</summary>
+    public static int Times(int times, int factor) => (int)Math.Clamp((long)times * factor, int.MinValue, int.MaxValue);
 }

@@ -23,7 +23,7 @@ public static class GameScene
         Build(scene, scene.settings.TryGetValue(LevelOptions.FolderSetting, out var folder) ? folder : DefaultLevelsFolder);
 
     // Read the designers' files first: a bad one stops the start before anything is built.
-    public static void Build(Scene scene, string levelsFolder) => Build(scene, LevelFileLoader.LoadAll(levelsFolder));
+    public static void Build(Scene scene, string levelsFolder) => Build(scene, LevelFileLoader.LoadAll(levelsFolder, scene.log.Line));
 
     public static void Build(Scene scene, LevelSet files)
     {

@@ -55,8 +55,9 @@ public static class LevelFileLoader
     /// <summary>
     /// Every <c>*.json</c> file of the folder, parsed and checked, in file-name order, with the
     /// themes they may name: the shipped ones and the folder's own <c>themes.json</c>, which is no level.
+    /// <paramref name="notice"/> hears what a loaded file holds that the game does not play as written.
     /// </summary>
-    public static LevelSet LoadAll(string folder)
+    public static LevelSet LoadAll(string folder, Action<string>? notice = null)
     {
         string folderName = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
         var levelPaths = ContentFiles.List(folder, ".json");
@@ -65,25 +66,42 @@ public static class LevelFileLoader
         if (levelPaths.Count == 0) throw new SceneBuildException($"{folderName}: no level files (*.json) in {folder}");
         var themes = ThemeFileLoader.LoadWith(ownThemes);
         var result = new List<(string, LevelFile)>(levelPaths.Count);
-        foreach (var p in levelPaths) result.Add((p, Load(p, themes)));
+        foreach (var p in levelPaths) result.Add((p, Load(p, themes, notice)));
         return new LevelSet(result, themes);
     }
 
     /// <summary>One level file, parsed and checked.</summary>
-    public static LevelFile Load(string path, LevelThemeSet themes)
+    public static LevelFile Load(string path, LevelThemeSet themes, Action<string>? notice = null)
     {
         string source = DisplayName(path);
-        return Parse(ContentFiles.ReadText(path, source, MaxFileBytes), source, themes);
+        return Parse(ContentFiles.ReadText(path, source, MaxFileBytes), source, themes, notice);
     }
 
     /// <summary>Parses and checks level text; <paramref name="source"/> names it in messages.</summary>
-    public static LevelFile Parse(string json, string source, LevelThemeSet themes)
+    public static LevelFile Parse(string json, string source, LevelThemeSet themes, Action<string>? notice = null)
     {
         using var doc = ContentJson.Open(json, source);
         var file = ReadLevel(doc.RootElement, source, themes);
         if (file.name.Length == 0) file.name = Path.GetFileNameWithoutExtension(source);
         Validate(file, source, themes);
+        if (notice != null && HealthNotice(doc.RootElement, source) is { } line) notice(line);
         return file;
+    }
+
+    // The finale sets every enemy's health from the level count and the squad: a health written
+    // in the file only shows until then, so a designer who edits it is told once, at load.
+    private static string? HealthNotice(JsonElement root, string source)
+    {
+        if (!root.TryGetProperty("enemies", out var enemies)) return null;
+        int first = -1, count = 0, i = 0;
+        foreach (var enemy in enemies.EnumerateArray())
+        {
+            if (enemy.TryGetProperty("health", out _) && count++ == 0) first = i;
+            i++;
+        }
+        if (count == 0) return null;
+        string more = count > 1 ? $" (and {count - 1} more)" : "";
+        return LogText.Escape($"{source}: enemies[{first}].health{more}: a starting value only: when the finale starts, the game sets each enemy's health from the level count and the squad");
     }
 
     /// <summary>The folder and file name of a level path, as used in messages ("levels/01-first-steps.json").</summary>

@@ -63,7 +63,7 @@ public sealed class LevelWatcher : Component
             string source = LevelFileLoader.DisplayName(path);
             try
             {
-                var file = LevelFileLoader.Parse(text, source, themes);
+                var file = LevelFileLoader.Parse(text, source, themes, gameObject.scene.log.Line);
                 var old = manager.levels[i];
                 var level = LevelBuilder.Build(gameObject.scene, file, source, levelsRoot, themes);
                 bool shown = old.gameObject.activeSelf;

@@ -155,4 +155,15 @@ public sealed class SimulationTests
         Assert.Equal(3, run.exitCode);
         Assert.Contains("level/themes.json: jungle: must be an object (got 3)", run.stderr);
     }
+
+    [Fact]
+    public void An_enemy_s_health_in_a_level_file_is_named_once_on_the_lab_s_standard_error()
+    {
+        using var temp = new TempDir();
+        File.WriteAllText(temp.File("01-tough.json"),
+            "{ \"trackLength\": 30, \"finishLine\": 20, \"enemies\": [ { \"x\": 0, \"z\": 25, \"moveSpeed\": 1, \"health\": 40 } ] }");
+        var run = GameProcess.Run($"--simulate --level \"{temp.File("01-tough.json")}\" --runs 1 --no-plots --out \"{Path.Combine(temp.path, "out")}\"");
+        var notice = Assert.Single(run.stderr.Split('\n'), l => l.Contains("health", StringComparison.Ordinal));
+        Assert.StartsWith("volleyrun: level/01-tough.json: enemies[0].health: a starting value only", notice);
+    }
 }

@@ -163,6 +163,7 @@ public sealed class TargetTests
     [InlineData(0, 1e30f, 10, 3)]
     [InlineData(0, -1e30f, 10, 3)]
     [InlineData(int.MaxValue, 1f, 1, 715827888)] // the largest index: its level number does not wrap
+    [InlineData(int.MaxValue, 1f, 3, int.MaxValue)] // three times a factor past a third of the range stops at the top
     public void An_enemy_s_health_grows_with_the_level_and_the_squad(int levelIndex, float average, int squadSize, int expected)
     {
         using var f = new ArmyFixture(build: a => a.Enemy(new Vector3(0, 0, 5f)));

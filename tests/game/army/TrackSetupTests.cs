@@ -63,6 +63,24 @@ public sealed class TrackSetupTests
         Assert.Equal(highest, healths.Max());
     }
 
+    [Theory]
+    [InlineData(2, 2, true)]
+    [InlineData(2, 3, true)]
+    [InlineData(2, 2, false)]
+    public void At_the_deepest_index_a_big_squad_s_box_health_stops_at_the_largest_number(int min, int max, bool fullBoxSet)
+    {
+        // Ten soldiers: the factor is past half the integer range, so a × min and a × max overflow.
+        var (f, placer) = Placer(3, int.MaxValue, 1f, 10);
+        using var _ = f;
+        (placer.min, placer.max, placer.fullBoxSet) = (min, max, fullBoxSet);
+
+        placer.PlaceBoxes();
+
+        var shown = placer.boxes.Where(b => b.gameObject.activeSelf).ToArray();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, box => Assert.Equal(int.MaxValue, box.health));
+    }
+
     [Fact]
     public void Equal_factors_give_every_box_the_factor_times_min()
     {

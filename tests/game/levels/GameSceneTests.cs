@@ -27,4 +27,23 @@ public sealed class GameSceneTests
         var screens = t.scene.FindObjectOfType<VolleyRun.UI.UIManager>()!;
         Assert.True(screens.gameObject.instanceId < Economy.Instance.gameObject.instanceId);
     }
+
+    [Fact]
+    public void A_level_file_s_enemy_health_is_logged_once_when_the_game_starts()
+    {
+        using var temp = new TempDir();
+        var folder = temp.File("levels");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "01-tough.json"),
+            "{ \"trackLength\": 30, \"finishLine\": 20, \"enemies\": [ { \"x\": 0, \"z\": 25, \"moveSpeed\": 1, \"health\": 40 } ] }");
+        using var t = new TestScene();
+
+        GameScene.Build(t.scene, folder);
+        t.Frames(2);
+        GameManager.Instance.StartGame();
+        t.Frames(2);
+
+        var line = Assert.Single(t.logLines, l => l.Contains("health", StringComparison.Ordinal) && l.Contains("starting value", StringComparison.Ordinal));
+        Assert.StartsWith("levels/01-tough.json: enemies[0].health: ", line);
+    }
 }

@@ -119,6 +119,38 @@ public sealed class LevelFileLoaderTests : IDisposable
         Assert.Equal("levels/03-zigzag.json: " + expected, LoadError("03-zigzag.json", "{ " + Track + ", '" + list + "': [ " + entries + " ] }"));
     }
 
+    [Theory]
+    // the enemies of a file, "h" for one that gives its health; the line the load says, if any
+    [InlineData("", null)]
+    [InlineData("--", null)]
+    [InlineData("h", "levels/03-zigzag.json: enemies[0].health: ")]
+    [InlineData("-hh", "levels/03-zigzag.json: enemies[1].health (and 1 more): ")]
+    public void An_enemy_s_health_in_a_file_is_named_once_as_a_starting_value_the_game_replaces(string enemies, string? notice)
+    {
+        var entries = enemies.Select(e => e == 'h' ? "{ 'x': 0, 'z': 25, 'moveSpeed': 1, 'health': 40 }" : "{ 'x': 0, 'z': 25, 'moveSpeed': 1 }");
+        Write("03-zigzag.json", "{ " + Track + ", 'enemies': [ " + string.Join(", ", entries) + " ] }");
+        var said = new List<string>();
+
+        var file = LevelFileLoader.LoadAll(folder, said.Add).Single().file;
+
+        Assert.Equal(enemies.Length, file.enemies.Length);
+        if (notice == null)
+        {
+            Assert.Empty(said);
+            return;
+        }
+        Assert.StartsWith(notice, Assert.Single(said));
+        Assert.EndsWith("a starting value only: when the finale starts, the game sets each enemy's health from the level count and the squad", said[0]);
+    }
+
+    [Fact]
+    public void The_shipped_levels_load_without_a_notice()
+    {
+        var said = new List<string>();
+        Assert.Equal(30, LevelFileLoader.LoadAll(ShippedFolder, said.Add).Count);
+        Assert.Empty(said);
+    }
+
     [Fact]
     public void A_file_past_the_size_limit_is_refused_before_it_is_read()
     {

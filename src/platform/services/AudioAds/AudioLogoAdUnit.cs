@@ -51,6 +51,15 @@ public sealed class AudioLogoAdUnit
         service.Post(service.callbackSeconds, () => onAvailabilityChanged?.Invoke(false));
     }
 
+    /// <summary>Ends a playing ad at once, its logo with it, and caches the next; false when none plays.</summary>
+    public bool StopAd()
+    {
+        if (!isPlaying) return false;
+        isPlaying = false;
+        BeginLoad();
+        return true;
+    }
+
     /// <summary>A press on the logo while the ad plays.</summary>
     public bool Click()
     {
