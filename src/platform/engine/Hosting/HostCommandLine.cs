@@ -55,7 +55,7 @@ public sealed class HostCommandLine
             if (added.settingValue(result) is { } value) settings[added.settingKey] = value;
             if (!added.replayed || result.GetResult(added.option) is not { Implicit: false } given) continue;
             replayed.Append(' ').Append(added.option.Name);
-            if (given.Tokens.Count > 0) replayed.Append(' ').Append(given.Tokens[^1].Value);
+            if (given.Tokens.Count > 0) replayed.Append(' ').Append(ShellWord.Quote(given.Tokens[^1].Value));
         }
         return new HostOptions
         {
