@@ -27,7 +27,7 @@ public sealed class CurveBounds
     public static CurveBounds? Load(string path, out string? error)
     {
         error = null;
-        string name = Path.GetFileName(path);
+        string name = LogText.PathExcerpt(Path.GetFileName(path));
         try
         {
             var text = File.ReadAllText(path);
@@ -44,7 +44,7 @@ public sealed class CurveBounds
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"{name}: cannot read ({e.Message})";
+            error = $"{name}: cannot read ({LogText.Reason(e)})";
             return null;
         }
     }

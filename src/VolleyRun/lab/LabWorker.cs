@@ -98,8 +98,8 @@ public static class LabWorker
         if (job.firstIndex > 0) File.WriteAllText(Path.Combine(start, "prefs.json"), StartPrefsJson(job.firstIndex));
         var header = new List<string>
         {
-            $"# {job.bot} bot, run {job.run}, levels {job.firstIndex}..{job.lastIndex} of {job.levelsDir}",
-            $"# replay: cp -r {start} DATA && volleyrun --headless --seed {Text(job.seed)} --levels {job.levelsDir} --data-dir DATA --script {Path.Combine(job.saveDir!, ScriptFile)}",
+            $"# {job.bot} bot, run {job.run}, levels {job.firstIndex}..{job.lastIndex} of {ShellWord.Quote(job.levelsDir)}",
+            $"# replay: cp -r {ShellWord.Quote(start)} DATA && volleyrun --headless --seed {Text(job.seed)} --levels {ShellWord.Quote(job.levelsDir)} --data-dir DATA --script {ShellWord.Quote(Path.Combine(job.saveDir!, ScriptFile))}",
         };
         File.WriteAllLines(Path.Combine(job.saveDir!, ScriptFile), header.Concat(bot.lines));
         if (endState != null) File.WriteAllText(Path.Combine(job.saveDir!, EndState), endState + "\n");

@@ -41,7 +41,7 @@ public static class Simulation
         }
         catch (SceneBuildException e)
         {
-            Console.Error.WriteLine("volleyrun: " + e.Message);
+            Console.Error.WriteLine("volleyrun: " + LogText.Escape(e.Message));
             return 3;
         }
         CurveBounds? curve = null;
@@ -51,7 +51,7 @@ public static class Simulation
             curve = CurveBounds.Load(curvePath, out var curveError);
             if (curve == null)
             {
-                Console.Error.WriteLine("volleyrun: " + curveError);
+                Console.Error.WriteLine("volleyrun: " + LogText.Escape(curveError!));
                 return 3;
             }
         }
@@ -81,9 +81,9 @@ public static class Simulation
         var command = "volleyrun " + string.Join(' ', args);
         File.WriteAllText(Path.Combine(outDir, "report.md"), LabReport.Markdown(rows, command, clock.Elapsed, frames, gameSeconds, Math.Min(o.workers, jobs.Count), problems, curve != null, plots));
 
-        Console.WriteLine(FormattableString.Invariant($"lab: {jobs.Count} runs, {frames} frames, {gameSeconds:F0} game seconds in {clock.Elapsed.TotalSeconds:F1} s on {Math.Min(o.workers, jobs.Count)} workers; report in {Path.Combine(outDir, "report.md")}"));
-        foreach (var f in failures) Console.Error.WriteLine("volleyrun: run failed: " + f);
-        foreach (var p in problems) Console.Error.WriteLine("volleyrun: curve: " + p);
+        Console.WriteLine(FormattableString.Invariant($"lab: {jobs.Count} runs, {frames} frames, {gameSeconds:F0} game seconds in {clock.Elapsed.TotalSeconds:F1} s on {Math.Min(o.workers, jobs.Count)} workers; report in {LogText.PathExcerpt(Path.Combine(outDir, "report.md"))}"));
+        foreach (var f in failures) Console.Error.WriteLine("volleyrun: run failed: " + LogText.Escape(f));
+        foreach (var p in problems) Console.Error.WriteLine("volleyrun: curve: " + LogText.Escape(p));
         return failures.Count == 0 && problems.Count == 0 ? 0 : 1;
     }
 
@@ -94,7 +94,7 @@ public static class Simulation
     // The one file in a folder of its own, for the game reads a folder of levels.
     private static string OneLevelFolder(string file, string outDir)
     {
-        if (!File.Exists(file)) throw new SceneBuildException($"{Path.GetFileName(file)}: file not found ({file})");
+        if (!File.Exists(file)) throw new SceneBuildException($"{LogText.PathExcerpt(Path.GetFileName(file))}: file not found ({LogText.PathExcerpt(file)})");
         var dir = Path.Combine(outDir, "level");
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);

@@ -28,6 +28,30 @@ public sealed class GameProcess
             UseShellExecute = false,
         };
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        return Collect(psi, stdin, timeoutSeconds);
+    }
+
+    /// <summary>Starts `dotnet volleyrun.dll` with these arguments each passed as it is, whatever characters it holds.</summary>
+    public static GameProcess Run(IEnumerable<string> arguments, string? stdin = null, int timeoutSeconds = 240)
+    {
+        var psi = new ProcessStartInfo { FileName = "dotnet", RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        return Collect(psi, stdin, timeoutSeconds);
+    }
+
+    /// <summary>Runs a command line in bash in <paramref name="directory"/>, where `volleyrun` runs the game: a replay command as a user would paste it.</summary>
+    public static GameProcess Shell(string command, string directory, int timeoutSeconds = 240)
+    {
+        var psi = new ProcessStartInfo { FileName = "bash", WorkingDirectory = directory, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("volleyrun() { dotnet \"$GAME_DLL\" \"$@\"; }\n" + command);
+        psi.Environment["GAME_DLL"] = GameDll;
+        return Collect(psi, null, timeoutSeconds);
+    }
+
+    private static GameProcess Collect(ProcessStartInfo psi, string? stdin, int timeoutSeconds)
+    {
         var result = new GameProcess();
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

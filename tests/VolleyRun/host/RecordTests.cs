@@ -1,5 +1,6 @@
 using System.Numerics;
 using VolleyRun.Platform.Audio;
+using VolleyRun.Levels;
 using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.Hosting;
 using VolleyRun.Platform.SceneGraph;
@@ -84,6 +85,38 @@ public sealed class RecordTests
         var replay = GameProcess.Run($"--headless --seed 11 --screen 540x960 --data-dir \"{replayData}\" --script \"{record}\"");
         Assert.Equal(0, replay.exitCode);
         Assert.Equal(recorded, replay.states.Last());
+    }
+
+    [Fact]
+    public void A_recording_whose_names_hold_a_newline_quotes_and_spaces_replays_with_its_own_command()
+    {
+        using var temp = new TempDir();
+        const string awkward = "it's a\nbug 'report' $HOME";
+        var levels = Path.Combine(temp.path, "levels " + awkward);
+        Directory.CreateDirectory(levels);
+        foreach (var file in Directory.GetFiles(GameScene.DefaultLevelsFolder, "*.json")) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+        var record = Path.Combine(temp.path, awkward + ".txt");
+        var data = Path.Combine(temp.path, "data");
+        var game = TestDefinitions.WithWindow((_, _) => new SyntheticWindow(Player, 240));
+        var output = new StringWriter();
+        Assert.Equal(0, GameHost.Run(new[] { "--seed", "3", "--data-dir", data, "--levels", levels, "--record", record }, game, TextReader.Null, output));
+        var recorded = output.ToString().Split('\n').Last(l => l.StartsWith("state: "))[7..].TrimEnd('\r');
+
+        var script = File.ReadAllLines(record);
+        Assert.Equal(2, script.TakeWhile(l => l.StartsWith("# ")).Count());
+        Assert.StartsWith("# replay: ", script[1]);
+        var replay = GameProcess.Shell(script[1]["# replay: ".Length..], temp.path);
+        Assert.True(replay.exitCode == 0, replay.stderr);
+        Assert.Equal(recorded, replay.states.Last());
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_made_where_it_is_asked_ends_the_run_before_it_starts()
+    {
+        using var temp = new TempDir();
+        var game = TestDefinitions.WithWindow((_, _) => new SyntheticWindow(Player, 10));
+        int code = GameHost.Run(new[] { "--data-dir", temp.path, "--record", "/proc/none\nlog: forged/bug.txt" }, game, TextReader.Null, new StringWriter());
+        Assert.Equal(2, code);
     }
 
     [Theory]

@@ -106,6 +106,26 @@ public sealed class SimulationTests
         }
     }
 
+    [Fact]
+    public void A_saved_script_of_levels_whose_folder_holds_a_newline_quotes_and_spaces_replays_with_its_own_command()
+    {
+        using var temp = new TempDir();
+        var levels = Path.Combine(temp.path, "it's my\nlevels 'folder'");
+        Directory.CreateDirectory(levels);
+        File.Copy(Level("01-first-steps.json"), Path.Combine(levels, "01-first-steps.json"));
+        var lab = GameProcess.Run(["--simulate", "--levels", levels, "--runs", "1", "--save-scripts", "--no-plots", "--out", temp.path]);
+        Assert.True(lab.exitCode == 0, lab.stderr);
+
+        var dir = Path.Combine(temp.path, "runs", "level00-greedy-0");
+        var script = File.ReadAllLines(Path.Combine(dir, "script.txt"));
+        Assert.Equal(2, script.TakeWhile(l => l.StartsWith("# ")).Count());
+        var replayDir = Path.Combine(temp.path, "replay");
+        Directory.CreateDirectory(replayDir);
+        var replay = GameProcess.Shell(script[1]["# replay: ".Length..], replayDir);
+        Assert.True(replay.exitCode == 0, replay.stderr);
+        Assert.Equal(File.ReadAllText(Path.Combine(dir, "end-state.json")).TrimEnd('\n'), replay.states.Last());
+    }
+
     [Theory]
     [InlineData("{ \"levels\": { \"*\": { \"stillSeconds\": [1, 5] } } }", 1, "01-first-steps.json: the Still bot won in")]
     [InlineData("{ \"levels\": { \"01-first-steps.json\": { \"greedySquadGain\": 50 } } }", 1, "01-first-steps.json: the greedy bot's squad at the finish")]

@@ -22,9 +22,18 @@ public static class CommandOptions
     public static Option<string> AnyText(string name, string helpName, string description, string message) =>
         Parsed<string>(name, helpName, description, message, text => text);
 
-    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, digits only.</summary>
-    public static Option<int?> Whole(string name, string helpName, string description, string message, int min, int max) =>
-        Number<int>(name, helpName, description, message, text => TryWhole(text, min, max, out var n) ? n : null);
+    /// <summary>
+    /// A whole number from <paramref name="min"/> to <paramref name="max"/>, digits only; one past
+    /// the top is refused with <paramref name="aboveMax"/> when given, so that it can name the bound.
+    /// </summary>
+    public static Option<int?> Whole(string name, string helpName, string description, string message, int min, int max, string? aboveMax = null)
+    {
+        var option = new Option<int?>(name) { HelpName = helpName, Description = description, Arity = ArgumentArity.ZeroOrMore };
+        option.CustomParser = result => Last(result, message) is not { } text ? null
+            : TryWhole(text, min, max, out var n) ? n
+            : Refuse<int?>(result, aboveMax != null && IsAbove(text, max) ? aboveMax : message);
+        return option;
+    }
 
     /// <summary>A whole number that may be negative.</summary>
     public static Option<int?> WithSign(string name, string helpName, string description, string message) =>
@@ -49,6 +58,9 @@ public static class CommandOptions
     /// <summary>Digits only, within the bounds.</summary>
     public static bool TryWhole(string? text, int min, int max, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    private static bool IsAbove(string text, int max) =>
+        text.Length > 0 && text.All(char.IsAsciiDigit) && (text.TrimStart('0').Length > 10 || long.Parse(text, CultureInfo.InvariantCulture) > max);
 
     private static string? Last(ArgumentResult result, string message)
     {

@@ -68,9 +68,23 @@ public sealed class GameHost : IDisposable
         var prefs = PrefsStore.Open(DataPaths.PrefsFile(dataDir), log, () => clock.utcNow);
         var services = CreateServices(options, game, backend, clock, log, prefs, seed, dataDir);
         using var host = new GameHost(options, game, services, backend, output);
-        if (options.record != null && script == null && backend.hasDevices)
-            host.recorder = new InputRecorder(RecordingHeader.Write(options, game, seed, backend.width, backend.height, dataDir));
+        if (options.record != null && script == null && backend.hasDevices && !host.StartRecording(seed, dataDir)) return 2;
         return host.Play(script);
+    }
+
+    // The recording's starting files are copied now; a place that cannot take them ends the run before it starts.
+    private bool StartRecording(int seed, string dataDir)
+    {
+        try
+        {
+            recorder = new InputRecorder(RecordingHeader.Write(options, game, seed, backend.width, backend.height, dataDir));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"{game.messagePrefix}cannot record to {LogText.PathExcerpt(options.record!)}: {LogText.Reason(e)}");
+            return false;
+        }
     }
 
     /// <summary>Reads the script named on the command line; false (with the message written) when it cannot be used.</summary>
@@ -87,7 +101,7 @@ public sealed class GameHost : IDisposable
         try { lines = File.ReadAllLines(options.script); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine(game.messagePrefix + LogText.Escape($"cannot read script {options.script}: {e.Message}"));
+            Console.Error.WriteLine($"{game.messagePrefix}cannot read script {LogText.PathExcerpt(options.script)}: {LogText.Reason(e)}");
             return false;
         }
         script = ScriptRunner.FromLines(lines, out var scriptError);
@@ -135,11 +149,11 @@ public sealed class GameHost : IDisposable
         try
         {
             File.WriteAllLines(options.record!, recorder!.Finish());
-            Console.Error.WriteLine($"recorded {recorder.frames} frames to {options.record}");
+            Console.Error.WriteLine($"recorded {recorder.frames} frames to {LogText.PathExcerpt(options.record!)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cannot write the recording {options.record}: {e.Message}");
+            Console.Error.WriteLine($"cannot write the recording {LogText.PathExcerpt(options.record!)}: {LogText.Reason(e)}");
         }
         scripted.Output("state: " + scripted.StateJson());
     }

@@ -19,7 +19,9 @@ public sealed class HostCommandLine
     private readonly Option<string> record = CommandOptions.Text("--record", "FILE", "in the window: write what the player does as a script --script replays", "--record needs a file name");
     private readonly Option<string> scene;
     private readonly Option<string> bench;
-    private readonly Option<int?> frames = CommandOptions.Whole("--frames", "N", "with --bench: how many frames to measure (default 600)", "--frames needs a positive whole number", 1, int.MaxValue);
+    // Bounded as a script's frames are: a bench of days is a mistake, not a measurement.
+    private readonly Option<int?> frames = CommandOptions.Whole("--frames", "N", $"with --bench: how many frames to measure (default 600, at most {ScriptCommand.MaxFrames})",
+        "--frames needs a positive whole number", 1, ScriptCommand.MaxFrames, $"--frames needs a whole number from 1 to {ScriptCommand.MaxFrames}");
 
     public HostCommandLine(GameDefinition game)
     {
@@ -55,7 +57,7 @@ public sealed class HostCommandLine
             if (added.settingValue(result) is { } value) settings[added.settingKey] = value;
             if (!added.replayed || result.GetResult(added.option) is not { Implicit: false } given) continue;
             replayed.Append(' ').Append(added.option.Name);
-            if (given.Tokens.Count > 0) replayed.Append(' ').Append(given.Tokens[^1].Value);
+            if (given.Tokens.Count > 0) replayed.Append(' ').Append(ShellWord.Quote(given.Tokens[^1].Value));
         }
         return new HostOptions
         {

@@ -21,6 +21,6 @@ public sealed class HostOptions
     public string? record { get; init; }
     /// <summary>The scene settings the game's options set.</summary>
     public IReadOnlyDictionary<string, string> gameSettings { get; init; } = new Dictionary<string, string>();
-    /// <summary>The game's options a replay repeats, as given, each with a space before it.</summary>
+    /// <summary>The game's options a replay repeats, as given, each with a space before it and its value a shell word.</summary>
     public string replayedOptions { get; init; } = "";
 }

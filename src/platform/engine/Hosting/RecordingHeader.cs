@@ -5,10 +5,12 @@ namespace VolleyRun.Platform.Hosting;
 /// <summary>
 /// The top of a recording: how it was made and the command that replays it. The data folder's
 /// files it started from (the preferences and the game's <see cref="GameDefinition.recordedFiles"/>)
-/// are copied beside it, for the replay to start from.
+/// are copied beside it, for the replay to start from. Each path in the command is one shell word
+/// (<see cref="ShellWord"/>), so no file name can become a command of the script.
 /// </summary>
 public static class RecordingHeader
 {
+    /// <summary>The header's lines; throws IOException or UnauthorizedAccessException when the starting files cannot be copied.</summary>
     public static List<string> Write(HostOptions options, GameDefinition game, int seed, int width, int height, string dataDir)
     {
         var start = options.record + ".data";
@@ -21,7 +23,7 @@ public static class RecordingHeader
         return new List<string>
         {
             $"recorded by {game.commandName} --record: seed {seed}, screen {width}x{height}, {options.fps} frames a second",
-            $"replay: cp -r {start} DATA && {game.commandName} --headless --seed {seed} --screen {width}x{height} --fps {options.fps}{options.replayedOptions} --data-dir DATA --script {options.record}",
+            $"replay: cp -r {ShellWord.Quote(start)} DATA && {game.commandName} --headless --seed {seed} --screen {width}x{height} --fps {options.fps}{options.replayedOptions} --data-dir DATA --script {ShellWord.Quote(options.record!)}",
         };
     }
 }

@@ -27,7 +27,7 @@ public static class SceneLoader
         }
         catch (SceneBuildException e)
         {
-            Console.Error.WriteLine(game.messagePrefix + e.Message);
+            Console.Error.WriteLine(game.messagePrefix + LogText.Escape(e.Message));
             return false;
         }
     }

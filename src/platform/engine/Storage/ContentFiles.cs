@@ -10,8 +10,8 @@ public static class ContentFiles
     /// <summary>Files of the folder with the extension, sorted by file name (ordinal); throws SceneBuildException when unreadable.</summary>
     public static List<string> List(string folder, string extension)
     {
-        string folderName = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
-        if (!Directory.Exists(folder)) throw new SceneBuildException($"{folderName}: folder not found ({folder})");
+        string folderName = LogText.PathExcerpt(Path.GetFileName(Path.TrimEndingDirectorySeparator(folder)));
+        if (!Directory.Exists(folder)) throw new SceneBuildException($"{folderName}: folder not found ({LogText.PathExcerpt(folder)})");
         string[] paths;
         try
         {
@@ -19,7 +19,7 @@ public static class ContentFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SceneBuildException($"{folderName}: cannot list the folder ({e.Message})");
+            throw new SceneBuildException($"{folderName}: cannot list the folder ({LogText.Reason(e)})");
         }
         var list = new List<string>();
         foreach (var p in paths)
@@ -43,7 +43,7 @@ public static class ContentFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SceneBuildException($"{displayName}: cannot read the file ({e.Message})");
+            throw new SceneBuildException($"{displayName}: cannot read the file ({LogText.Reason(e)})");
         }
     }
 }

@@ -70,7 +70,7 @@ public sealed class GameLog : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Warn($"cannot open log file {path} ({e.Message}); logging without it");
+                Warn($"cannot open log file {LogText.PathExcerpt(path)} ({LogText.Reason(e)}); logging without it");
                 return false;
             }
         }
@@ -130,7 +130,7 @@ public sealed class GameLog : IDisposable
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
-            Warn($"cannot write log file {filePath} ({e.Message}); logging without it");
+            Warn($"cannot write log file {LogText.PathExcerpt(filePath!)} ({LogText.Reason(e)}); logging without it");
             CloseFile();
         }
     }

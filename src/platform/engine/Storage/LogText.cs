@@ -47,6 +47,37 @@ public static class LogText
         return Escape(text[..cut]) + "... (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)";
     }
 
+    /// <summary>The longest path a message quotes whole; paths come from the command line and folders, and may be any length.</summary>
+    public const int PathLength = 160;
+
+    /// <summary>A path for a message: escaped, and cut like an excerpt when longer than <see cref="PathLength"/>.</summary>
+    public static string PathExcerpt(string path) => Excerpt(path, PathLength);
+
+    /// <summary>
+    /// Why a file operation failed, for a message: the exception's text, where each quoted path
+    /// longer than <see cref="PathLength"/> is cut short, escaped and at most two paths long.
+    /// </summary>
+    public static string Reason(Exception e) => Excerpt(ShortenQuotes(e.Message), 2 * PathLength);
+
+    // Each run between two single quotes longer than a path may be is cut.
+    private static string ShortenQuotes(string text)
+    {
+        var sb = new StringBuilder();
+        int from = 0;
+        for (int open = text.IndexOf('\''); open >= 0;)
+        {
+            int close = text.IndexOf('\'', open + 1);
+            if (close < 0) break;
+            if (close - open - 1 > PathLength)
+            {
+                sb.Append(text, from, open + 1 - from).Append(PathExcerpt(text[(open + 1)..close]));
+                from = close;
+            }
+            open = text.IndexOf('\'', close + 1);
+        }
+        return from == 0 ? text : sb.Append(text, from, text.Length - from).ToString();
+    }
+
     private static int FirstUnsafe(string text)
     {
         for (int i = 0; i < text.Length; i++)

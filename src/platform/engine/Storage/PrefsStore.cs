@@ -49,6 +49,9 @@ public sealed class PrefsStore
 
     /// <summary>The file behind the store, or null for an in-memory one.</summary>
     public string? path { get; }
+
+    // Only messages show it; the path came from the command line and may be any length.
+    private string shownPath => LogText.PathExcerpt(path ?? "");
     /// <summary>Something changed since the last load or save.</summary>
     public bool isDirty { get; private set; }
     /// <summary>Messages from opening that had no log to go to yet (see <see cref="ReportOpenWarnings"/>).</summary>
@@ -136,7 +139,7 @@ public sealed class PrefsStore
             TryDelete(tmp);
             if (saveFailing) return;
             saveFailing = true;
-            string message = $"Preferences could not be saved to {path} ({e.Message}); keeping them in memory";
+            string message = $"Preferences could not be saved to {shownPath} ({LogText.Reason(e)}); keeping them in memory";
             if (log != null) log.Line(message);
             else GameLog.WriteStandardError(message);
         }
@@ -178,7 +181,7 @@ public sealed class PrefsStore
             if (Directory.Exists(path!))
             {
                 // Not moved aside: a folder may hold someone's files.
-                Report($"Preferences cannot be kept: {path} is a folder, not a file; playing on with preferences in memory only");
+                Report($"Preferences cannot be kept: {shownPath} is a folder, not a file; playing on with preferences in memory only");
                 return;
             }
             if (!File.Exists(path!)) return;
@@ -186,7 +189,7 @@ public sealed class PrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            MoveAside(e.Message);
+            MoveAside(LogText.Reason(e));
             return;
         }
         if (bytes == null)
@@ -226,9 +229,9 @@ public sealed class PrefsStore
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
                 if (!JsonText.TryGetName(entry, out var key))
-                    Report($"Preferences entry with a key that {JsonText.InvalidTextProblem} in {path} was skipped: {Quote(entry.Value.GetRawText())}");
+                    Report($"Preferences entry with a key that {JsonText.InvalidTextProblem} in {shownPath} was skipped: {Quote(entry.Value.GetRawText())}");
                 else if (TryReadValue(entry.Value, out var value, out var why)) values[key] = value;
-                else Report($"Preferences entry \"{LogText.Excerpt(key)}\" in {path} was skipped ({why}): {Quote(entry.Value.GetRawText())}");
+                else Report($"Preferences entry \"{LogText.Excerpt(key)}\" in {shownPath} was skipped ({why}): {Quote(entry.Value.GetRawText())}");
             }
         }
     }
@@ -297,11 +300,11 @@ public sealed class PrefsStore
         try
         {
             File.Move(path!, target);
-            Report($"Preferences file {path} was unreadable ({reason}); moved to {target}; starting from defaults");
+            Report($"Preferences file {shownPath} was unreadable ({reason}); moved to {LogText.PathExcerpt(target)}; starting from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report($"Preferences file {path} was unreadable ({reason}) and could not be moved aside ({e.Message}); starting from defaults");
+            Report($"Preferences file {shownPath} was unreadable ({reason}) and could not be moved aside ({LogText.Reason(e)}); starting from defaults");
         }
     }
 

@@ -90,7 +90,7 @@ public sealed class AnalyticsJournal
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             fileFailed = true;
-            log.Warn($"cannot write {path} ({e.Message}); analytics events stay in memory");
+            log.Warn($"cannot write {LogText.PathExcerpt(path)} ({LogText.Reason(e)}); analytics events stay in memory");
         }
     }
 }

@@ -9,6 +9,14 @@ public sealed class LogTests : IDisposable
     public void Dispose() => dir.Dispose();
 
     [Fact]
+    public void A_failure_reason_keeps_its_words_and_cuts_a_long_path_it_quotes()
+    {
+        static string Reason(int length) => LogText.Reason(new FileNotFoundException($"Could not find file '/x/{new string('a', length)}'."));
+        Assert.Equal("Could not find file '/x/aaaaaaaaaa'.", Reason(10));
+        Assert.Equal($"Could not find file '/x/{new string('a', LogText.PathLength - 3)}... (100003 characters)'.", Reason(100_000));
+    }
+
+    [Fact]
     public void Lines_keep_their_order_in_every_sink()
     {
         var log = new GameLog();
