@@ -65,12 +65,14 @@ public sealed class LineFile : IDisposable
         {
             s.Write(buffer, 0, count);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
         {
-            // Whatever part of the line got to the disk goes again.
+            // Whatever part of the line got to the disk goes again. A file past the size the
+            // system allows is an ArgumentOutOfRangeException; to callers it is a full disk.
             try { s.SetLength(before); }
             catch (IOException) { }
-            throw;
+            if (e is IOException) throw;
+            throw new IOException("the file cannot grow (a full disk, or a size limit)", e);
         }
     }
 
