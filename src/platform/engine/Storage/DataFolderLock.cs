@@ -10,6 +10,7 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The exit code of a game that found its data folder held by another running game.</summary>
     public const int InUseExitCode = 4;
 
+    private const int SharingViolation = unchecked((int)0x80070020);
     private readonly FileStream? file;
 
     private DataFolderLock(FileStream? file) { this.file = file; }
@@ -27,6 +28,11 @@ public sealed class DataFolderLock : IDisposable
             Directory.CreateDirectory(dataDir);
             SafeFile.MoveLinkAside(path, say);
             stream = SafeFile.OpenLockFile(path);
+        }
+        catch (IOException e) when (!NativeFiles.supported && e.HResult == SharingViolation)
+        {
+            // Where the lock is the file opened unshared.
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
