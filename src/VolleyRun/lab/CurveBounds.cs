@@ -30,7 +30,7 @@ public sealed class CurveBounds
         string name = LogText.PathExcerpt(Path.GetFileName(path));
         try
         {
-            var text = File.ReadAllText(path);
+            var text = SafeFile.ReadAllText(path, maxBytes: 1024 * 1024);
             var bounds = JsonSerializer.Deserialize<CurveBounds>(text, options);
             if (bounds == null) { error = $"{name}: not an object"; return null; }
             error = bounds.Problem();

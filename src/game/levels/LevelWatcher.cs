@@ -43,7 +43,7 @@ public sealed class LevelWatcher : Component
         return watcher;
     }
 
-    // A file that cannot be read now is looked at again at the next start.
+    // The text each file was loaded with, to see at each start whether it changed.
     private static string? Read(string path)
     {
         try { return ContentFiles.ReadText(path, LevelFileLoader.DisplayName(path), LevelFileLoader.MaxFileBytes); }
@@ -58,11 +58,12 @@ public sealed class LevelWatcher : Component
         for (int i = 0; i < files.Count && i < manager.levels.Length; i++)
         {
             var (path, seen) = files[i];
-            var text = Read(path);
-            if (text == null || text == seen) continue;
             string source = LevelFileLoader.DisplayName(path);
             try
             {
+                // A file that cannot be read (gone, or no longer a regular file) is a broken edit too.
+                var text = ContentFiles.ReadText(path, source, LevelFileLoader.MaxFileBytes);
+                if (text == seen) continue;
                 var file = LevelFileLoader.Parse(text, source, themes, gameObject.scene.log.Line);
                 var old = manager.levels[i];
                 var level = LevelBuilder.Build(gameObject.scene, file, source, levelsRoot, themes);

@@ -50,6 +50,30 @@ public sealed class GameProcess
         return Collect(psi, null, timeoutSeconds);
     }
 
+    /// <summary>
+    /// Starts the game where no file may grow past the size given, as on a full disk: a write
+    /// past it fails part way (the signal that would stop the process is ignored).
+    /// </summary>
+    public static GameProcess RunOnFullDisk(IEnumerable<string> arguments, int fileSizeKilobytes, string? stdin = null, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = "bash",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"trap '' XFSZ; ulimit -f {fileSizeKilobytes}; exec dotnet \"$@\"");
+        psi.ArgumentList.Add("bash");
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        // The runtime's double-mapped code memory is a file of its own, larger than the limit.
+        psi.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        return Collect(psi, stdin, timeoutSeconds);
+    }
+
     private static GameProcess Collect(ProcessStartInfo psi, string? stdin, int timeoutSeconds)
     {
         var result = new GameProcess();
@@ -57,12 +81,16 @@ public sealed class GameProcess
         var err = p.StandardError.ReadToEndAsync();
         if (stdin != null) p.StandardInput.Write(stdin);
         p.StandardInput.Close();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null) result.stdout.Add(line);
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        // Read aside, so that a game that hangs before its output ends is killed at the bound too.
+        var reading = Task.Run(() =>
+        {
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null) lock (result.stdout) result.stdout.Add(line);
+        });
+        if (!reading.Wait(timeoutSeconds * 1000) || !p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(true);
-            throw new TimeoutException("the game did not finish: " + string.Join("\n", result.stdout.TakeLast(20)));
+            lock (result.stdout) throw new TimeoutException("the game did not finish: " + string.Join("\n", result.stdout.TakeLast(20)));
         }
         result.exitCode = p.ExitCode;
         result.stderr = err.Result;

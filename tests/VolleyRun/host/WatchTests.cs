@@ -72,4 +72,32 @@ public sealed class WatchTests
         Assert.Equal(2, states[3].GetProperty("enemies").GetArrayLength());
         Assert.Empty(states[3].GetProperty("levelProblems").EnumerateArray());
     }
+
+    [SpecialFileFact]
+    public void A_level_file_replaced_by_a_FIFO_keeps_the_last_good_level_with_its_message_and_the_game_plays_on()
+    {
+        using var temp = new TempDir();
+        var levels = Path.Combine(temp.path, "levels");
+        Directory.CreateDirectory(levels);
+        var file = Path.Combine(levels, "01-first-steps.json");
+        File.Copy(Path.Combine(GameScene.DefaultLevelsFolder, "01-first-steps.json"), file);
+        var script = new EditingScript("frames 2\n# pipe it\nclick startButton\nframes 30\nstate", new Dictionary<string, Action>
+        {
+            ["# pipe it"] = () =>
+            {
+                File.Delete(file);
+                SpecialFiles.MakeFifo(file);
+            },
+        });
+        var output = new StringWriter();
+
+        int code = SpecialFiles.Within(() => GameHost.Run(new[] { "--headless", "--seed", "3", "--data-dir", Path.Combine(temp.path, "data"), "--levels", levels, "--watch", "--script", "-" }, Program.CreateDefinition(), script, output));
+
+        Assert.Equal(0, code);
+        var state = JsonDocument.Parse(output.ToString().Split('\n').Last(l => l.StartsWith("state: "))[7..]).RootElement;
+        Assert.Equal("levels/01-first-steps.json: cannot read the file (a FIFO (named pipe), not a regular file)",
+            Assert.Single(state.GetProperty("levelProblems").EnumerateArray()).GetString());
+        Assert.Equal(2, state.GetProperty("enemies").GetArrayLength());
+        Assert.Equal("start", state.GetProperty("levelState").GetString());
+    }
 }

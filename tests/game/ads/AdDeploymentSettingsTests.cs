@@ -30,6 +30,20 @@ public sealed class AdDeploymentSettingsTests
         Assert.True(AudioAdService.IsValidApiKey(s.audioAdKey));
     }
 
+    [SpecialFileFact]
+    public void A_FIFO_in_place_of_the_settings_gives_one_report_and_no_keys_at_once()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(AdDeploymentSettings.FileName);
+        SpecialFiles.MakeFifo(path);
+        var reports = new List<string>();
+
+        var s = SpecialFiles.Within(() => AdDeploymentSettings.Load(path, reports.Add));
+
+        Assert.Equal("", s.mediationAppKey);
+        Assert.Contains("a FIFO (named pipe), not a regular file", Assert.Single(reports));
+    }
+
     [Theory]
     // settings text, what the report says, whether the mediation key is kept
     [InlineData("{ not json", "not valid JSON (line 1, byte 3)", false)]

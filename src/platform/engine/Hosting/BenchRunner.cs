@@ -12,6 +12,8 @@ public static class BenchRunner
         var build = SceneLoader.Find(game.benches, options.bench!, "bench", game);
         if (build == null) return 2;
         // With a data folder the bench keeps its preferences and journal there, as a game run does.
+        using var folderLock = options.dataDir == null ? null : GameHost.TakeDataFolder(options.dataDir, game);
+        if (options.dataDir != null && folderLock == null) return DataFolderLock.InUseExitCode;
         var services = SceneServices.ForTests(game.canvasWidth, game.canvasHeight, options.seed ?? 1,
             options.dataDir == null ? null : DataPaths.PrefsFile(options.dataDir));
         if (options.dataDir != null) services.settings[DataFolder.SettingKey] = Path.GetFullPath(options.dataDir);

@@ -52,6 +52,8 @@ public sealed class GameHost : IDisposable
         if (!TryLoadScript(options, game, input, out var script)) return 2;
 
         string dataDir = options.dataDir ?? DataPaths.DefaultDataDir(game.commandName);
+        using var folderLock = TakeDataFolder(dataDir, game);
+        if (folderLock == null) return DataFolderLock.InUseExitCode;
         var log = new GameLog { warningPrefix = game.messagePrefix };
         log.AttachConsole(output);
         log.AttachFile(DataPaths.LogFile(dataDir, game.commandName));
@@ -85,6 +87,16 @@ public sealed class GameHost : IDisposable
             Console.Error.WriteLine($"{game.messagePrefix}cannot record to {LogText.PathExcerpt(options.record!)}: {LogText.Reason(e)}");
             return false;
         }
+    }
+
+    /// <summary>The data folder for this run alone; null (with the one line said) when another running game holds it.</summary>
+    internal static DataFolderLock? TakeDataFolder(string dataDir, GameDefinition game)
+    {
+        var held = DataFolderLock.Take(dataDir, game.commandName, text => GameLog.WriteStandardError(game.messagePrefix + text));
+        if (held == null)
+            GameLog.WriteStandardError(game.messagePrefix + $"the data folder {LogText.Excerpt(Path.GetFullPath(dataDir), 300)} is in use by another running game; " +
+                "this one changed nothing in it and stops (close the other, or give this one its own --data-dir)");
+        return held;
     }
 
     /// <summary>Reads the script named on the command line; false (with the message written) when it cannot be used.</summary>

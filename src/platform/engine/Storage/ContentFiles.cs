@@ -29,17 +29,18 @@ public static class ContentFiles
     }
 
     /// <summary>
-    /// The whole text of a file; throws SceneBuildException naming the file when unreadable or
-    /// larger than <paramref name="maxBytes"/>, which is checked before anything is read.
+    /// The whole text of a regular file; throws SceneBuildException naming the file when unreadable,
+    /// not a regular file (a FIFO would block the game) or larger than <paramref name="maxBytes"/>, which is checked before anything is read.
     /// </summary>
     public static string ReadText(string path, string displayName, long maxBytes = long.MaxValue)
     {
         try
         {
-            long length = new FileInfo(path).Length;
+            using var stream = SafeFile.OpenRead(path);
+            long length = stream.Length;
             if (length > maxBytes)
                 throw new SceneBuildException($"{displayName}: the file is {length} bytes, more than the {maxBytes} a file may have");
-            return File.ReadAllText(path);
+            return SafeFile.ReadText(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

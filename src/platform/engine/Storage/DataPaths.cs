@@ -23,4 +23,6 @@ public static class DataPaths
     public static string PrefsFile(string dataDir) => Path.Combine(dataDir, PrefsFileName);
     /// <summary>The log file, named after the game's command.</summary>
     public static string LogFile(string dataDir, string command) => Path.Combine(dataDir, command + ".log");
+    /// <summary>The file whose lock a running game holds (see <see cref="DataFolderLock"/>).</summary>
+    public static string LockFile(string dataDir, string command) => Path.Combine(dataDir, command + ".lock");
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using VolleyRun.Platform.Collections;
 
 namespace VolleyRun.Platform.Storage;
@@ -11,13 +10,12 @@ public sealed class GameLog : IDisposable
     public const int RecentLimit = 2000;
     /// <summary>A log file past this size moves to <c>.old</c> (replacing the last one) before the next line.</summary>
     public const long FileLimitBytes = 1024 * 1024;
-    public const string OldSuffix = ".old";
+    public const string OldSuffix = LineFile.OldSuffix;
 
     private readonly RecentItems<string> recent = new(RecentLimit);
     private readonly object gate = new();
     private TextWriter? console;
-    private StreamWriter? file;
-    private string? filePath;
+    private LineFile? file;
 
     public event Action<string>? lineWritten;
 
@@ -27,7 +25,7 @@ public sealed class GameLog : IDisposable
     public IReadOnlyList<string> lines => recent;
 
     /// <summary>Where the file sink writes, or null when there is none.</summary>
-    public string? logFilePath => filePath;
+    public string? logFilePath => file?.path;
 
     /// <summary>
     /// One line, always: control characters and line separators in the text are escaped, so
@@ -52,8 +50,9 @@ public sealed class GameLog : IDisposable
     }
 
     /// <summary>
-    /// Appends every following line to a plain text file. The folder is created. When the file
-    /// cannot be opened this says so once on standard error and the game logs without it.
+    /// Appends every following line to a plain text file, whole lines only (see <see cref="LineFile"/>).
+    /// The folder is created. When the file cannot be opened this says so once on standard error
+    /// and the game logs without it.
     /// </summary>
     public bool AttachFile(string path)
     {
@@ -62,10 +61,9 @@ public sealed class GameLog : IDisposable
             CloseFile();
             try
             {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                file = Open(path);
-                filePath = path;
+                var opened = new LineFile(path, FileLimitBytes, Warn);
+                opened.Open();
+                file = opened;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -119,40 +117,23 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    private void WriteFile(StreamWriter writer, string text)
+    private void WriteFile(LineFile target, string text)
     {
         try
         {
-            // Runs append to the same file; keep it from growing without end.
-            if (writer.BaseStream.Position > FileLimitBytes) writer = Rotate(writer);
-            writer.WriteLine(text);
-            writer.Flush();
+            target.Append(text);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
-            Warn($"cannot write log file {LogText.PathExcerpt(filePath!)} ({LogText.Reason(e)}); logging without it");
+            Warn($"cannot write log file {LogText.PathExcerpt(target.path)} ({LogText.Reason(e)}); logging without it");
             CloseFile();
         }
     }
-
-    private StreamWriter Rotate(StreamWriter writer)
-    {
-        string path = filePath!;
-        writer.Dispose();
-        file = null;
-        File.Move(path, path + OldSuffix, overwrite: true);
-        file = Open(path);
-        return file;
-    }
-
-    private static StreamWriter Open(string path) =>
-        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false));
 
     private void CloseFile()
     {
         var f = file;
         file = null;
-        filePath = null;
         if (f == null) return;
         try { f.Dispose(); }
         catch (IOException) { }

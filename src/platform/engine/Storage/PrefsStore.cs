@@ -9,7 +9,8 @@ namespace VolleyRun.Platform.Storage;
 /// Persistent integers and strings, kept in a small JSON file:
 /// <c>{"Level": {"int": 3}, "Economy": {"string": "[250,0]"}}</c>.
 /// Writes stay in memory until <see cref="Save"/>, which replaces the file in one rename, so a
-/// crash leaves either the old or the new file. A file that cannot be read (or is larger than
+/// crash leaves either the old or the new file (<see cref="SafeFile.WriteReplacing"/>: the
+/// temporary file is made new, never written through a link). Only a regular file is read. A file that cannot be read (or is larger than
 /// <see cref="MaxFileBytes"/>) is moved aside and the game starts from defaults; opening never
 /// throws. A store that cannot be kept says so once and plays on in memory.
 /// </summary>
@@ -17,7 +18,7 @@ public sealed class PrefsStore
 {
     public const string IntKind = "int";
     public const string StringKind = "string";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = SafeFile.TempSuffix;
     public const string CorruptSuffix = ".corrupt-";
     /// <summary>Real preferences are a few hundred bytes; a file past this is not ours to keep rewriting.</summary>
     public const int MaxFileBytes = 1024 * 1024;
@@ -120,23 +121,16 @@ public sealed class PrefsStore
         if (!isDirty && File.Exists(path)) return;
         // Said once at start (see Load); the values stay in memory.
         if (Directory.Exists(path)) return;
-        string tmp = path + TempSuffix;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteJson(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            SafeFile.WriteReplacing(path, WriteJson);
             isDirty = false;
             saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            TryDelete(tmp);
             if (saveFailing) return;
             saveFailing = true;
             string message = $"Preferences could not be saved to {shownPath} ({LogText.Reason(e)}); keeping them in memory";
@@ -239,7 +233,7 @@ public sealed class PrefsStore
     // Null when the file is over the limit: a huge file is refused without reading it.
     private static byte[]? ReadUpToLimit(string file)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var stream = SafeFile.OpenRead(file);
         if (stream.Length > MaxFileBytes) return null;
         var buffer = new byte[stream.Length];
         int read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
@@ -295,11 +289,9 @@ public sealed class PrefsStore
     private void MoveAside(string reason)
     {
         string stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = path + CorruptSuffix + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = path + CorruptSuffix + stamp + "-" + n;
         try
         {
-            File.Move(path!, target);
+            string target = SafeFile.MoveAside(path!, path + CorruptSuffix + stamp);
             Report($"Preferences file {shownPath} was unreadable ({reason}); moved to {LogText.PathExcerpt(target)}; starting from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -312,12 +304,6 @@ public sealed class PrefsStore
     {
         if (log != null) log.Line(message);
         else pendingWarnings.Add(message);
-    }
-
-    private static void TryDelete(string file)
-    {
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static string Describe(JsonValueKind kind) => kind switch

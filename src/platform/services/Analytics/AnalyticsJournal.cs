@@ -10,9 +10,9 @@ namespace VolleyRun.Platform.Services.Analytics;
 
 /// <summary>
 /// What the stand-ins of the outside analytics services receive, one JSON object a line: kept in
-/// memory and appended to analytics.jsonl in the data folder when there is one (the last megabyte
-/// or so; older lines move to analytics.jsonl.old). A file that
-/// cannot be written is reported once on standard error; the lines stay in memory.
+/// memory and appended to analytics.jsonl in the data folder when there is one, whole lines only
+/// (the last megabyte or so; older lines move to analytics.jsonl.old; see <see cref="LineFile"/>).
+/// A file that cannot be written is reported once on standard error; the lines stay in memory.
 /// </summary>
 public sealed class AnalyticsJournal
 {
@@ -31,6 +31,7 @@ public sealed class AnalyticsJournal
     private readonly GameClock clock;
     private readonly RecentItems<string> recent = new(MemoryLimit);
     private readonly GameLog log;
+    private readonly LineFile? file;
     private bool fileFailed;
 
     private AnalyticsJournal(GameClock clock, GameLog log, string? path)
@@ -38,6 +39,7 @@ public sealed class AnalyticsJournal
         this.clock = clock;
         this.log = log;
         this.path = path;
+        if (path != null) file = new LineFile(path, FileLimitBytes, log.Warn);
     }
 
     /// <summary>The scene's journal, made the first time it is asked for.</summary>
@@ -77,20 +79,18 @@ public sealed class AnalyticsJournal
 
     private void Append(string line)
     {
-        if (path == null || fileFailed) return;
+        if (file == null || fileFailed) return;
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // Runs append to the same file; keep it from growing without end.
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > FileLimitBytes) File.Move(path, path + ".old", overwrite: true);
-            File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
+            // Open for the line alone: the scene keeps no file open once it is gone.
+            file.Append(line);
+            file.Close();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            file.Close();
             fileFailed = true;
-            log.Warn($"cannot write {LogText.PathExcerpt(path)} ({LogText.Reason(e)}); analytics events stay in memory");
+            log.Warn($"cannot write {LogText.PathExcerpt(path ?? "")} ({LogText.Reason(e)}); analytics events stay in memory");
         }
     }
 }

@@ -115,13 +115,13 @@ public sealed class RemoteConfigService
         if (path == null || !File.Exists(path)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes)
+            using var stream = SafeFile.OpenRead(path);
+            if (stream.Length > MaxFileBytes)
             {
                 scene.log.Line($"{FileName}: larger than {MaxFileBytes / 1024} KB; no remote values");
                 return null;
             }
-            return File.ReadAllText(path);
+            return SafeFile.ReadText(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -152,6 +152,34 @@ public sealed class PrefsTests : IDisposable
         return Encoding.UTF8.GetBytes(head + new string('x', size - head.Length - tail.Length) + tail);
     }
 
+    [SpecialFileFact]
+    public void A_link_planted_as_the_temporary_file_is_never_written_through()
+    {
+        var outside = Path.Combine(dir.path, "outside.txt");
+        var bytes = SpecialFiles.LinkToOutsideFile(prefsPath + PrefsStore.TempSuffix, outside);
+        var store = PrefsStore.Open(prefsPath, null);
+        store.SetInt("Level", 7);
+
+        store.Save();
+
+        Assert.Equal(bytes, File.ReadAllBytes(outside));
+        Assert.Null(new FileInfo(prefsPath).LinkTarget);
+        Assert.Equal(7, PrefsStore.Open(prefsPath, null).GetInt("Level", 0));
+        Assert.False(File.Exists(prefsPath + PrefsStore.TempSuffix));
+    }
+
+    [SpecialFileFact]
+    public void A_FIFO_in_place_of_the_file_is_moved_aside_at_once_and_the_game_starts_from_defaults()
+    {
+        SpecialFiles.MakeFifo(prefsPath);
+
+        var store = SpecialFiles.Within(() => PrefsStore.Open(prefsPath, null));
+
+        Assert.Contains("a FIFO (named pipe), not a regular file", Assert.Single(store.openWarnings));
+        Assert.False(store.HasKey("Level"));
+        Assert.False(File.Exists(prefsPath));
+    }
+
     [Fact]
     public void A_file_of_exactly_the_size_limit_is_read()
     {
