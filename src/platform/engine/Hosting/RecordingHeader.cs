@@ -18,7 +18,11 @@ public static class RecordingHeader
         foreach (var name in game.recordedFiles.Prepend(DataPaths.PrefsFileName))
         {
             var from = Path.Combine(dataDir, name);
-            if (File.Exists(from)) File.Copy(from, Path.Combine(start, name), true);
+            if (!File.Exists(from)) continue;
+            // Read only as a regular file: a named pipe in its place would hold the window for ever.
+            using var source = SafeFile.OpenRead(from);
+            using var copy = new FileStream(Path.Combine(start, name), FileMode.Create, FileAccess.Write);
+            source.CopyTo(copy);
         }
         return new List<string>
         {
