@@ -13,7 +13,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == LabWorker.Option) return LabWorker.Serve(Definition);
         if (args.Contains(Simulation.Option)) return Simulation.Run(args);
         return GameHost.Run(args, Definition);
     }

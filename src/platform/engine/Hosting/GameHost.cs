@@ -61,8 +61,8 @@ public sealed class GameHost : IScriptTarget, IDisposable
         var usage = HostOptions.Usage(game.commandName, game.canvasWidth, game.canvasHeight);
         if (options == null)
         {
-            Console.Error.WriteLine(game.messagePrefix + error);
-            Console.Error.WriteLine(usage);
+            StandardError.writer.WriteLine(game.messagePrefix + error);
+            StandardError.writer.WriteLine(usage);
             return 2;
         }
         if (options.help)
@@ -84,7 +84,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         var backend = OpenBackend(options, game, log);
         if (backend == null)
         {
-            Console.Error.WriteLine(game.messagePrefix + "cannot open a window (no display?); try --headless");
+            StandardError.writer.WriteLine(game.messagePrefix + "cannot open a window (no display?); try --headless");
             return 1;
         }
         // A recorded run steps on the simulated clock, as its replay will.
@@ -111,12 +111,12 @@ public sealed class GameHost : IScriptTarget, IDisposable
         try { lines = File.ReadAllLines(options.script); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{game.messagePrefix}cannot read script {options.script}: {e.Message}");
+            StandardError.writer.WriteLine($"{game.messagePrefix}cannot read script {options.script}: {e.Message}");
             return false;
         }
         script = ScriptRunner.FromLines(lines, out var scriptError);
         if (script != null) return true;
-        Console.Error.WriteLine(game.messagePrefix + scriptError);
+        StandardError.writer.WriteLine(game.messagePrefix + scriptError);
         return false;
     }
 
@@ -166,7 +166,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         var build = game.buildScene;
         if (options.sceneName != null && !game.scenes.TryGetValue(options.sceneName, out build!))
         {
-            Console.Error.WriteLine($"{game.messagePrefix}no scene named '{options.sceneName}'; known: {string.Join(", ", game.scenes.Keys)}");
+            StandardError.writer.WriteLine($"{game.messagePrefix}no scene named '{options.sceneName}'; known: {string.Join(", ", game.scenes.Keys)}");
             return 2;
         }
         scene = new Scene(services);
@@ -177,7 +177,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         }
         catch (SceneBuildException e)
         {
-            Console.Error.WriteLine(game.messagePrefix + e.Message);
+            StandardError.writer.WriteLine(game.messagePrefix + e.Message);
             return 3;
         }
 
@@ -193,7 +193,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
                 var status = script.Advance(this);
                 if (status == ScriptRunner.Status.Finished)
                 {
-                    if (script.errorMessage != null) Console.Error.WriteLine(game.messagePrefix + script.errorMessage);
+                    if (script.errorMessage != null) StandardError.writer.WriteLine(game.messagePrefix + script.errorMessage);
                     code = script.exitCode;
                     break;
                 }
@@ -224,11 +224,11 @@ public sealed class GameHost : IScriptTarget, IDisposable
         try
         {
             File.WriteAllLines(options.record!, recorder!.Finish());
-            Console.Error.WriteLine($"recorded {recorder.frames} frames to {options.record}");
+            StandardError.writer.WriteLine($"recorded {recorder.frames} frames to {options.record}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cannot write the recording {options.record}: {e.Message}");
+            StandardError.writer.WriteLine($"cannot write the recording {options.record}: {e.Message}");
         }
         Output("state: " + StateJson());
     }
@@ -315,7 +315,7 @@ public sealed class GameHost : IScriptTarget, IDisposable
         var r = layout.ScreenRectOf(button);
         pendingTap = new Vector2(r.x + r.w / 2f, r.y + r.h / 2f);
         if (!button.gameObject.activeInHierarchy)
-            Console.Error.WriteLine($"note: button '{objectName}' is hidden; the click lands on whatever is there");
+            StandardError.writer.WriteLine($"note: button '{objectName}' is hidden; the click lands on whatever is there");
         return true;
     }
 
