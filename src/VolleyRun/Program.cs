@@ -14,9 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var definition = CreateDefinition();
-        if (args.Length > 0 && args[0] == LabWorker.Option) return LabWorker.Serve(definition);
-        return GameHost.Run(args, definition);
+        return GameHost.Run(args, CreateDefinition());
     }
 
     /// <summary>The game as the host runs it: its scenes, options, icon, window and the lab.</summary>

@@ -29,6 +29,7 @@ public sealed class BotScript : TextReader
     private readonly BotKind kind;
     private readonly int lastIndex;
     private readonly Random random;
+    private readonly CancellationToken stop;
     private readonly Queue<string> pending = new();
     private readonly List<HitBox> boxes = new();
     private readonly List<Gate> gates = new();
@@ -45,11 +46,13 @@ public sealed class BotScript : TextReader
     private float finishZ;
     private LevelResult? current;
 
-    public BotScript(BotKind kind, int lastIndex, int seed)
+    /// <summary>A bot whose script ends at its next line once <paramref name="stop"/> is cancelled (the lab interrupted).</summary>
+    public BotScript(BotKind kind, int lastIndex, int seed, CancellationToken stop = default)
     {
         this.kind = kind;
         this.lastIndex = lastIndex;
         random = new Random(seed);
+        this.stop = stop;
     }
 
     /// <summary>Every line handed to the host so far, runs of frames joined into one line.</summary>
@@ -58,6 +61,7 @@ public sealed class BotScript : TextReader
 
     public override string? ReadLine()
     {
+        if (stop.IsCancellationRequested) return null;
         while (pending.Count == 0 && !ended) Plan();
         if (pending.Count == 0) return null;
         var line = pending.Dequeue();

@@ -15,7 +15,7 @@ public sealed class LabCommandLine
         "--indices needs A..B with 0 <= A <= B <= 1000000, for example 0..59", Range);
     private readonly Option<string> outDir = CommandOptions.Text("--out", "DIR", "where report.md, runs.csv and the plots go (default lab)", "--out needs a folder");
     private readonly Option<int?> seed = CommandOptions.WithSign("--seed", "N", "seed of the first run; run i plays with seed N+i (default 1)", "--seed needs an integer");
-    private readonly Option<int?> workers = CommandOptions.Whole("--workers", "N", "worker processes (default: one per core)", "--workers needs a whole number from 1 to 1024", 1, 1024);
+    private readonly Option<int?> workers = CommandOptions.Whole("--workers", "N", "jobs played at once, each on a thread of its own (default: one per core)", "--workers needs a whole number from 1 to 1024", 1, 1024);
     private readonly Option<bool> saveScripts = CommandOptions.Flag("--save-scripts", "keep each run's script, starting preferences and end state under DIR/runs");
     private readonly Option<string> curve = CommandOptions.Text("--curve", "FILE", "check the results against these bounds (default: curve.json beside the levels)", "--curve needs a file");
     private readonly Option<bool> noPlots = CommandOptions.Flag("--no-plots", "write the tables only");

@@ -1,88 +1,117 @@
+using VolleyRun.Platform.Hosting;
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
-using System.Text.Json;
+using VolleyRun.Platform.Storage;
 
 namespace VolleyRun.Lab;
 
 /// <summary>
-/// Worker processes of this same executable, one per core: each takes a job as soon as it has
-/// handed back the last one, so long runs never hold the short ones up. The bar and the time left
-/// go to standard error.
+/// Plays the jobs in this process, as many at once as there are workers, each on a thread of its
+/// own: the current scene is per thread, so each job has its own scene, and its own data folder,
+/// output and standard error too. The next job starts as soon as one ends, so long runs never hold
+/// the short ones up; a job that throws fails alone. The bar and the time left go to standard error.
 /// </summary>
 public sealed class LabPool
 {
+    // The stack a process's main thread has, where a job used to play.
+    private const int StackBytes = 8 * 1024 * 1024;
+
     private readonly int workers;
     private readonly TextWriter progress;
+    private readonly Func<LabJob, CancellationToken, LabOutcome> play;
 
     public LabPool(int workers, TextWriter progress)
+        : this(workers, progress, PlayWith(Program.CreateDefinition())) { }
+
+    // One definition for every job: it holds only how to build and run the game.
+    private static Func<LabJob, CancellationToken, LabOutcome> PlayWith(GameDefinition game) => (job, stop) => LabWorker.Play(job, game, stop);
+
+    /// <summary>Plays each job with <paramref name="play"/>, on the job's own thread.</summary>
+    public LabPool(int workers, TextWriter progress, Func<LabJob, CancellationToken, LabOutcome> play)
     {
         this.workers = workers;
         this.progress = progress;
+        this.play = play;
     }
 
-    /// <summary>The worker's errors, as it wrote them on its standard error.</summary>
+    /// <summary>What the jobs wrote on standard error, job after job in the order of the jobs.</summary>
     public StringBuilder workerErrors { get; } = new();
+
+    /// <summary>True when an interrupt (Ctrl-C, SIGTERM) stopped the lab before every job was played.</summary>
+    public bool interrupted { get; private set; }
 
     public List<LabOutcome> Run(IReadOnlyList<LabJob> jobs)
     {
         var outcomes = new LabOutcome?[jobs.Count];
-        var byId = jobs.Select((j, i) => (j.id, i)).ToDictionary(p => p.id, p => p.i);
-        var queue = new Queue<LabJob>(jobs);
+        var errors = new string?[jobs.Count];
         var gate = new object();
         int done = 0;
         var clock = Stopwatch.StartNew();
         var bar = new ProgressBar(progress, jobs.Count);
-        int count = Math.Max(1, Math.Min(workers, jobs.Count));
-        var threads = new List<Thread>();
-        for (int w = 0; w < count; w++)
+        using var stop = new CancellationTokenSource();
+        // The jobs' own hosts would take an interrupt as the end of their script and let the lab go on.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+        using var free = new SemaphoreSlim(Math.Max(1, Math.Min(workers, jobs.Count)));
+        using var running = new CountdownEvent(1);
+        for (int i = 0; i < jobs.Count; i++)
         {
-            var t = new Thread(() =>
+            free.Wait();
+            if (stop.IsCancellationRequested)
             {
-                using var p = Start();
-                var err = p.StandardError.ReadToEndAsync();
-                while (true)
+                free.Release();
+                break;
+            }
+            var job = jobs[i];
+            int index = i;
+            running.AddCount();
+            var thread = new Thread(() =>
+            {
+                try
                 {
-                    LabJob? job;
-                    lock (gate) job = queue.Count > 0 ? queue.Dequeue() : null;
-                    if (job == null) break;
-                    p.StandardInput.WriteLine(JsonSerializer.Serialize(job, LabWorker.Json));
-                    p.StandardInput.Flush();
-                    var line = p.StandardOutput.ReadLine();
-                    var outcome = line == null
-                        ? new LabOutcome { id = job.id, error = "the worker stopped" }
-                        : JsonSerializer.Deserialize<LabOutcome>(line, LabWorker.Json)!;
-                    lock (gate)
-                    {
-                        outcomes[byId[outcome.id]] = outcome;
-                        done++;
-                        bar.Show(done, clock.Elapsed);
-                    }
-                    if (line == null) break;
+                    (outcomes[index], errors[index]) = PlayAlone(job, stop.Token);
+                    lock (gate) bar.Show(++done, clock.Elapsed);
                 }
-                p.StandardInput.Close();
-                p.WaitForExit();
-                var text = err.Result;
-                lock (gate) workerErrors.Append(text);
-            })
-            { IsBackground = true };
-            threads.Add(t);
-            t.Start();
+                finally
+                {
+                    free.Release();
+                    running.Signal();
+                }
+            }, StackBytes)
+            { IsBackground = true, Name = "lab job " + job.id.ToString(CultureInfo.InvariantCulture) };
+            thread.Start();
         }
-        foreach (var t in threads) t.Join();
+        running.Signal();
+        running.Wait();
+        interrupted = stop.IsCancellationRequested;
         bar.Finish(clock.Elapsed);
+        foreach (var text in errors) workerErrors.Append(text);
         for (int i = 0; i < outcomes.Length; i++) outcomes[i] ??= new LabOutcome { id = jobs[i].id, error = "never played" };
         return outcomes.Select(o => o!).ToList();
+
+        void Interrupt(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
     }
 
-    // This executable again, whether started as an app host or as `dotnet volleyrun.dll`.
-    private static Process Start()
+    // Whatever a job throws is its own outcome, as a worker process's death used to be.
+    private (LabOutcome outcome, string errors) PlayAlone(LabJob job, CancellationToken stop)
     {
-        var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo { FileName = self, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(typeof(LabPool).Assembly.Location);
-        psi.ArgumentList.Add(LabWorker.Option);
-        psi.Environment[LabWorker.ParentVariable] = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Process.Start(psi)!;
+        using var errors = new StringWriter(CultureInfo.InvariantCulture);
+        try
+        {
+            var outcome = StandardError.RedirectedTo(errors, () => play(job, stop));
+            return (outcome, errors.ToString());
+        }
+        catch (Exception e)
+        {
+            errors.WriteLine(e.ToString());
+            var error = "the run threw " + LogText.Excerpt(e.GetType().Name + ": " + e.Message, 200);
+            return (new LabOutcome { id = job.id, error = error }, errors.ToString());
+        }
     }
 }

@@ -9,10 +9,13 @@ namespace VolleyRun.Lab;
 /// <summary>
 /// `volleyrun --simulate`: every bot plays every level a number of runs (and the endless sequence
 /// when asked), on every core; then the report, the CSV, the plots and the curve check.
-/// Exit code 0, 1 when a level leaves its bounds or a run fails, 2 for a bad option, 3 for bad files.
+/// Exit code 0, 1 when a level leaves its bounds or a run fails, 2 for a bad option, 3 for bad files,
+/// 130 when interrupted.
 /// </summary>
 public static class Simulation
 {
+    private const int Interrupted = 130;
+
     /// <summary>The lab as a mode of the executable, picked by `--simulate` anywhere on the command line.</summary>
     public static ProgramMode Mode()
     {
@@ -61,6 +64,11 @@ public static class Simulation
         var pool = new LabPool(o.workers, Console.Error);
         var outcomes = pool.Run(jobs);
         clock.Stop();
+        if (pool.interrupted)
+        {
+            Console.Error.WriteLine("volleyrun: the lab was interrupted; nothing written");
+            return Interrupted;
+        }
         if (pool.workerErrors.Length > 0) File.WriteAllText(Path.Combine(outDir, "workers.log"), pool.workerErrors.ToString());
 
         var rows = new List<RunRow>();

@@ -16,6 +16,7 @@ public sealed class StaticStateTests
     public static readonly IReadOnlyDictionary<string, string> Allowed = new Dictionary<string, string>
     {
         ["VolleyRun.Platform.SceneGraph.Scene.current"] = "the scene of each thread ([ThreadStatic]): the facades read it",
+        ["VolleyRun.Platform.Storage.StandardError.redirected"] = "the standard error of each thread's run ([ThreadStatic]), so runs side by side keep their messages apart",
         ["VolleyRun.Platform.SceneGraph.ComponentTraitCache.cache"] = "which lifecycle steps a component type overrides, worked out once per type (thread-safe)",
         ["VolleyRun.Army.Figures.archers"] = "the archers' composite meshes, built once when the type loads and never changed",
         ["VolleyRun.Army.Figures.arrowMesh"] = "the arrow's composite mesh, built once",

@@ -1,4 +1,3 @@
-using VolleyRun.Lab;
 using VolleyRun.Levels;
 using VolleyRun.Tests.Host;
 using VolleyRun.Testing;
@@ -49,20 +48,25 @@ public sealed class SimulationTests
     }
 
     [Fact]
-    public void A_worker_whose_lab_is_gone_leaves_instead_of_playing_on()
+    public async Task An_interrupted_lab_stops_its_runs_at_once_and_writes_nothing()
     {
-        // A stand-in lab that ends at once; the worker keeps its input open, so only the watch can end it.
-        using var lab = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "1") { UseShellExecute = false })!;
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameProcess.GameDll);
-        psi.ArgumentList.Add(LabWorker.Option);
-        psi.Environment[LabWorker.ParentVariable] = lab.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using var worker = System.Diagnostics.Process.Start(psi)!;
+        using var temp = new TempDir();
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { GameProcess.GameDll, "--simulate", "--runs", "1000", "--no-plots", "--workers", "2", "--out", temp.path }) psi.ArgumentList.Add(a);
+        using var lab = System.Diagnostics.Process.Start(psi)!;
+        var output = lab.StandardOutput.ReadToEndAsync();
+        // The bar's first line: the lab is playing, its handler in place.
+        Assert.NotNull(await lab.StandardError.ReadLineAsync());
+        var stderr = lab.StandardError.ReadToEndAsync();
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", lab.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
 
-        bool ended = worker.WaitForExit(60_000);
-        if (!ended) worker.Kill();
-        Assert.True(ended, "the worker played on after its lab had gone");
-        Assert.Equal(3, worker.ExitCode);
+        bool ended = lab.WaitForExit(30_000);
+        if (!ended) lab.Kill(true);
+        Assert.True(ended, "the lab played on after the interrupt");
+        Assert.Equal(130, lab.ExitCode);
+        Assert.Contains("the lab was interrupted", await stderr);
+        Assert.Equal("", await output);
+        Assert.False(File.Exists(temp.File("runs.csv")));
     }
 
     private static int DarkPixels(PngImage png, int x0, int x1, int y0, int y1)

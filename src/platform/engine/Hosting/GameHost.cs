@@ -45,7 +45,7 @@ public sealed class GameHost : IDisposable
     {
         foreach (var mode in game.modes)
             if (args.Contains(mode.name)) return mode.run(args);
-        var options = new HostCommandLine(game).Parse(args, Console.Out, Console.Error, out int exitCode);
+        var options = new HostCommandLine(game).Parse(args, Console.Out, StandardError.writer, out int exitCode);
         if (options == null) return exitCode;
         if (options.bench != null) return BenchRunner.Run(options, game);
 
@@ -62,7 +62,7 @@ public sealed class GameHost : IDisposable
         var backend = OpenBackend(options, game, log);
         if (backend == null)
         {
-            Console.Error.WriteLine(game.messagePrefix + "cannot open a window (no display?); try --headless");
+            StandardError.writer.WriteLine(game.messagePrefix + "cannot open a window (no display?); try --headless");
             return 1;
         }
         // A recorded run steps on the simulated clock, as its replay will.
@@ -84,7 +84,7 @@ public sealed class GameHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"{game.messagePrefix}cannot record to {LogText.PathExcerpt(options.record!)}: {LogText.Reason(e)}");
+            StandardError.writer.WriteLine($"{game.messagePrefix}cannot record to {LogText.PathExcerpt(options.record!)}: {LogText.Reason(e)}");
             return false;
         }
     }
@@ -113,12 +113,12 @@ public sealed class GameHost : IDisposable
         try { lines = File.ReadAllLines(options.script); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"{game.messagePrefix}cannot read script {LogText.PathExcerpt(options.script)}: {LogText.Reason(e)}");
+            StandardError.writer.WriteLine($"{game.messagePrefix}cannot read script {LogText.PathExcerpt(options.script)}: {LogText.Reason(e)}");
             return false;
         }
         script = ScriptRunner.FromLines(lines, out var scriptError);
         if (script != null) return true;
-        Console.Error.WriteLine(game.messagePrefix + scriptError);
+        StandardError.writer.WriteLine(game.messagePrefix + scriptError);
         return false;
     }
 
@@ -161,11 +161,11 @@ public sealed class GameHost : IDisposable
         try
         {
             File.WriteAllLines(options.record!, recorder!.Finish());
-            Console.Error.WriteLine($"recorded {recorder.frames} frames to {LogText.PathExcerpt(options.record!)}");
+            StandardError.writer.WriteLine($"recorded {recorder.frames} frames to {LogText.PathExcerpt(options.record!)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cannot write the recording {LogText.PathExcerpt(options.record!)}: {LogText.Reason(e)}");
+            StandardError.writer.WriteLine($"cannot write the recording {LogText.PathExcerpt(options.record!)}: {LogText.Reason(e)}");
         }
         scripted.Output("state: " + scripted.StateJson());
     }

@@ -1,3 +1,4 @@
+using VolleyRun.Platform.Storage;
 using System.Runtime.InteropServices;
 using VolleyRun.Platform.SceneGraph;
 
@@ -46,7 +47,7 @@ public sealed class GameLoop
                 var status = script.Advance(scripted);
                 if (status == ScriptRunner.Status.Finished)
                 {
-                    if (script.errorMessage != null) Console.Error.WriteLine(game.messagePrefix + script.errorMessage);
+                    if (script.errorMessage != null) StandardError.writer.WriteLine(game.messagePrefix + script.errorMessage);
                     code = script.exitCode;
                     break;
                 }

@@ -12,7 +12,7 @@ public static class SceneLoader
     public static Action<Scene>? Find(IReadOnlyDictionary<string, Action<Scene>> builders, string name, string kind, GameDefinition game)
     {
         if (builders.TryGetValue(name, out var build)) return build;
-        Console.Error.WriteLine($"{game.messagePrefix}no {kind} named '{LogText.Excerpt(name, QuotedLength)}'; known: {string.Join(", ", builders.Keys)}");
+        StandardError.writer.WriteLine($"{game.messagePrefix}no {kind} named '{LogText.Excerpt(name, QuotedLength)}'; known: {string.Join(", ", builders.Keys)}");
         return null;
     }
 
@@ -27,7 +27,7 @@ public static class SceneLoader
         }
         catch (SceneBuildException e)
         {
-            Console.Error.WriteLine(game.messagePrefix + LogText.Escape(e.Message));
+            StandardError.writer.WriteLine(game.messagePrefix + LogText.Escape(e.Message));
             return false;
         }
     }

@@ -111,7 +111,7 @@ public sealed class ScriptRunner
                 case ScriptCommand.Verb.Up: target.PointerUp(); break;
                 case ScriptCommand.Verb.State: target.Output("state: " + target.StateJson()); break;
                 case ScriptCommand.Verb.Screenshot:
-                    if (!target.Screenshot(c.text, out var se)) Console.Error.WriteLine($"script line {c.line}: {se}");
+                    if (!target.Screenshot(c.text, out var se)) StandardError.writer.WriteLine($"script line {c.line}: {se}");
                     break;
                 case ScriptCommand.Verb.Focus: target.SetFocus(c.count != 0); break;
                 case ScriptCommand.Verb.Minimise: target.SetMinimised(c.count != 0); break;

@@ -1,3 +1,4 @@
+using VolleyRun.Platform.Storage;
 using System.Numerics;
 using VolleyRun.Platform.Controls;
 using VolleyRun.Platform.SceneGraph;
@@ -103,7 +104,7 @@ public sealed class ScriptedInput : IScriptTarget
         var r = scene.ui.layout.ScreenRectOf(button);
         pendingTap = new Vector2(r.x + r.w / 2f, r.y + r.h / 2f);
         if (!button.gameObject.activeInHierarchy)
-            Console.Error.WriteLine($"note: button '{objectName}' is hidden; the click lands on whatever is there");
+            StandardError.writer.WriteLine($"note: button '{objectName}' is hidden; the click lands on whatever is there");
         return true;
     }
 

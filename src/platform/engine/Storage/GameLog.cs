@@ -96,8 +96,9 @@ public sealed class GameLog : IDisposable
     {
         try
         {
-            Console.Error.WriteLine(LogText.Escape(text));
-            Console.Error.Flush();
+            var error = StandardError.writer;
+            error.WriteLine(LogText.Escape(text));
+            error.Flush();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
