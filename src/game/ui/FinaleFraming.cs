@@ -12,7 +12,8 @@ namespace VolleyRun.UI;
 /// Frames the fight within the running view: while the finale's enemies are out, the running
 /// camera eases down and in so the squad and the enemies fill the picture, and eases back when
 /// they are gone. Which camera is live stays CamManager's business; a new level starts framed
-/// for the run at once.
+/// for the run at once. A view turned to look its own way rather than at the squad (the top-down
+/// A/B view) keeps the framing it was given: the fight's offsets are made for a view aimed at the squad.
 /// </summary>
 public sealed class FinaleFraming : Component
 {
@@ -35,7 +36,7 @@ public sealed class FinaleFraming : Component
         runFieldOfView = gameCam.fieldOfView;
         GameManager.Instance.levelState.Subscribe(state =>
         {
-            if (state != Enums.LevelState.start) return;
+            if (state != Enums.LevelState.start || !AimsAtTarget()) return;
             weight = 0f;
             Apply();
         }).AddTo(this);
@@ -43,12 +44,25 @@ public sealed class FinaleFraming : Component
 
     protected override void LateUpdate()
     {
+        if (!AimsAtTarget()) return;
         var level = Level.playing;
         bool fight = GameManager.Instance.levelState.Value == Enums.LevelState.start
             && level != null && level.endObjectsEnemiesRoot.activeInHierarchy;
         float step = blendSeconds > 0f ? Time.deltaTime / blendSeconds : 1f;
         weight = Math.Clamp(weight + (fight ? step : -step), 0f, 1f);
         Apply();
+    }
+
+    private bool AimsAtTarget()
+    {
+        if (gameCam.lookAt != null) return true;
+        // Turned mid-fight: give back the run's field, the offsets are the turn's now.
+        if (weight > 0f)
+        {
+            gameCam.fieldOfView = runFieldOfView;
+            weight = 0f;
+        }
+        return false;
     }
 
     private void Apply()
