@@ -60,7 +60,7 @@ public static class GameScene
         gameCam.lookOffset = new Vector3(0f, 0f, 2.4f);
         gameCam.fieldOfView = 55f;
         levelManager.cameras = new[] { gameCam };
-        gameCam.gameObject.AddComponent<FinaleFraming>().gameCam = gameCam;
+        gameCam.gameObject.AddComponent<RunningViewFraming>().gameCam = gameCam;
 
         // A new level is a new shot: cut rather than fly back along the whole track.
         scene.cameras.maxBlendDistance = 12f;

@@ -23,7 +23,8 @@ public static class GameScreens
         // Panels first, so the always-on bar draws over the end-of-level dimmer.
         // The menu hangs from the top edge: title, help card, then the button, leaving the lower
         // part of the window clear for the squad carried over from the last level, which stands
-        // there in the running view (the band only grows in taller windows).
+        // there in the menu's framing of the running view (RunningViewFraming), under the
+        // settings button (the band only grows in taller windows).
         var menu = Panel(scene, canvas, "menuUI");
         Text(scene, menu, "title", "VOLLEY RUN", new Vector2(0, 230), new Vector2(1080, 170), 136, Color.White).AnchorTo(UIAnchor.Top);
         Text(scene, menu, "subtitle", "free the archers, merge them, win", new Vector2(0, 400), new Vector2(1080, 70), 48, Palette.Pale).AnchorTo(UIAnchor.Top);

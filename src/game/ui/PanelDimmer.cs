@@ -16,12 +16,6 @@ public sealed class PanelDimmer : Component
 
     protected override void Awake() => image = GetComponent<UIImage>();
 
-    /// <summary>Stops keeping presses off what lies below; the dimmer still fades with the panel.</summary>
-    public void LetPressesThrough()
-    {
-        if (image != null) image.raycastTarget = false;
-    }
-
     protected override void LateUpdate()
     {
         var panel = transform.parent;

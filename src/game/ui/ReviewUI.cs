@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using R3;
 using VolleyRun.Core;
@@ -12,7 +13,10 @@ namespace VolleyRun.UI;
 /// <summary>
 /// Offers the rating prompt when the third level comes up. The panel waits switched on at scale
 /// zero and grows in; yes shrinks it away and opens the store's review, no hides it at once.
-/// Keep this on an object of its own: the review routine runs under it and must outlive the panel.
+/// After yes the prompt keeps taps off the menu until the store's review has been answered or has
+/// failed, as the store's sheet comes up a few frames later; from then on the shrinking prompt
+/// takes no taps at all. Keep this on an object of its own: the review routine runs under it and
+/// must outlive the panel.
 /// </summary>
 public sealed class ReviewUI : Singleton<ReviewUI>
 {
@@ -25,6 +29,9 @@ public sealed class ReviewUI : Singleton<ReviewUI>
     public const float ShrinkSeconds = 3f;
 
     private Action hidePanel = null!;
+    private int reviewsRunning;
+    // What on the prompt takes taps when it is offered: its dimmer and buttons.
+    private UIElement[] tapTargets = [];
 
     protected override void Start()
     {
@@ -34,6 +41,7 @@ public sealed class ReviewUI : Singleton<ReviewUI>
             return;
         }
         hidePanel = HidePanel;
+        tapTargets = Array.FindAll(rateUsPanel.GetComponentsInChildren<UIElement>(true), e => e.raycastTarget);
         SubscribeListeners();
         btnRateYes.onClick.AddListener(RateYes);
         btnRateNo.onClick.AddListener(RateNo);
@@ -46,17 +54,30 @@ public sealed class ReviewUI : Singleton<ReviewUI>
 
     private void OnLevelIndex(int i)
     {
-        if (i == OfferedLevelIndex) rateUsPanel.transform.DOScale(Vector3.One, GrowSeconds).SetUpdate(true);
+        if (i != OfferedLevelIndex) return;
+        foreach (var element in tapTargets) element.raycastTarget = true;
+        rateUsPanel.transform.DOScale(Vector3.One, GrowSeconds).SetUpdate(true);
     }
 
     private void RateYes()
     {
         Log.Line("Rate Us Clicked");
-        // Answered: the menu takes taps at once, not only when the shrink has ended.
-        foreach (var dimmer in rateUsPanel.GetComponentsInChildren<PanelDimmer>(true)) dimmer.LetPressesThrough();
+        // The panel closes whatever the store answers: the shrink does not wait for the review.
         rateUsPanel.transform.DOScale(Vector3.Zero, ShrinkSeconds).SetUpdate(true).OnComplete(hidePanel);
-        // The panel closes whatever the store answers: do not wait for the routine.
-        StartCoroutine(RateManager.Instance.ShowRateUI());
+        StartCoroutine(ReviewThenLetTapsThrough());
+    }
+
+    private IEnumerator ReviewThenLetTapsThrough()
+    {
+        reviewsRunning++;
+        yield return RateManager.Instance.ShowRateUI();
+        // The last review answered or failed: the menu takes taps at once, not only when the shrink has ended.
+        if (--reviewsRunning == 0) LetTapsThrough();
+    }
+
+    private void LetTapsThrough()
+    {
+        foreach (var element in tapTargets) element.raycastTarget = false;
     }
 
     private void RateNo() => HidePanel();

@@ -54,6 +54,33 @@ public sealed class WindowSettingsTests
     }
 
     [WindowFact]
+    public void The_window_never_gets_smaller_than_the_smallest_readable_size_and_remembers_what_it_took()
+    {
+        using var temp = new TempDir();
+        var dir = temp.path;
+        var opened = temp.File("opened.png");
+        var narrow = temp.File("narrow.png");
+        var low = temp.File("low.png");
+        var script = GameProcess.WriteScript(dir,
+            $"frames 3\nscreenshot {opened}\nresize 200 900\nframes 5\nscreenshot {narrow}\nresize 800 250\nframes 5\nscreenshot {low}\nstate\nquit\n");
+        var run = GameProcess.Run($"--seed 2 --screen 250x250 --data-dir \"{dir}\" --script \"{script}\"", wrapper: WindowFactAttribute.Wrapper);
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}: {run.stderr}");
+
+        Assert.Equal((304, 540), Size(opened));
+        Assert.Equal((304, 900), Size(narrow));
+        Assert.Equal((800, 540), Size(low));
+        Assert.Contains(run.logLines, l => l.Contains("opens at 304x540 rather than 250x250", StringComparison.Ordinal));
+        var window = JsonDocument.Parse(run.states.Single()).RootElement.GetProperty("settings").GetProperty("window");
+        Assert.Equal((800, 540), (window.GetProperty("w").GetInt32(), window.GetProperty("h").GetInt32()));
+    }
+
+    private static (int, int) Size(string png)
+    {
+        var image = PngImage.Load(png);
+        return (image.width, image.height);
+    }
+
+    [WindowFact]
     public void A_run_opens_at_the_stored_place_and_size_and_a_place_off_the_monitor_comes_back_onto_it()
     {
         // On the 1280 x 1024 virtual screen: one place as stored, one far off to the right and below.

@@ -1,5 +1,9 @@
 using System.Numerics;
+using System.Text.Json;
 using VolleyRun.Analytics;
+using VolleyRun.Core;
+using VolleyRun.Levels;
+using VolleyRun.Platform.Collision;
 using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Testing;
@@ -101,12 +105,64 @@ public sealed class ABSwitchTests
         Assert.InRange(right.X, 0f, w);
     }
 
-    [Fact(Skip = "the game's FinaleFraming puts the run's follow offset back every frame and undoes the lift")]
+    [Fact]
     public void In_the_game_s_own_scene_cameraorj_lifts_the_view_over_the_runner()
     {
         using var f = AnalyticsFixture.Full("{\"abguide\":\"cameraorj\"}").StartAndUpdate();
         Near.Equal(f.runner!.position + GA_AB_Manager.TopDownOffset + new Vector3(0f, 0f, 0.45f), f.t.scene.cameras.position, Eps);
     }
+
+    [Fact]
+    public void In_the_game_s_own_scene_the_top_down_view_holds_through_a_level_and_its_finale()
+    {
+        using var f = AnalyticsFixture.Full("{\"abguide\":\"cameraorj\"}").StartAndUpdate();
+        var game = GameManager.Instance;
+        game.StartGame();
+        f.t.Frames(2);
+        var level = Level.currentLevel;
+        var lifted = GA_AB_Manager.TopDownOffset + new Vector3(0f, 0f, GA_AB_Manager.CameraShiftZ);
+        var rig = f.t.scene.cameras;
+        f.t.Frames(30);
+        Near.Equal(f.runner!.position + lifted, rig.position, Eps);
+
+        // On to just short of the finish, then through the fight until the level ends.
+        float finishZ = level.GetComponentsInChildren<Collider>(true).First(c => c.gameObject.CompareTag(Tags.Finish)).transform.position.Z;
+        f.runner.position = new Vector3(0f, f.runner.position.Y, finishZ - 1f);
+        int fightFrames = 0;
+        for (int i = 0; i < 1200 && game.levelState.Value == Enums.LevelState.start; i++)
+        {
+            f.t.Frames(1);
+            if (level.endObjectsEnemiesRoot.activeInHierarchy) fightFrames++;
+            Near.Equal(-Vector3.UnitY, ViewDirection(f.t.scene), Eps);
+            Near.Equal(f.runner.position + lifted, rig.position, Eps);
+        }
+        Assert.True(fightFrames > 30, "the finale never ran: " + fightFrames + " frames of it");
+    }
+
+    [Theory]
+    // remote values, and the way the view looks: straight down when turned, ahead and down behind the squad otherwise
+    [InlineData("{\"abguide\":\"cameraorj\"}", true)]
+    [InlineData("{}", false)]
+    public void The_state_dump_shows_where_the_view_stands_and_where_it_looks(string json, bool turned)
+    {
+        using var f = AnalyticsFixture.Full(json).StartAndUpdate();
+        GameManager.Instance.StartGame();
+        f.t.Frames(10);
+        var rig = f.t.scene.cameras;
+
+        using var doc = JsonDocument.Parse(f.t.scene.state.Write(f.t.scene.clock));
+        var cameras = doc.RootElement.GetProperty("cameras");
+        var position = Point(cameras.GetProperty("position"));
+        var forward = Point(cameras.GetProperty("forward"));
+
+        Near.Equal(rig.position, position, 1e-4f);
+        Near.Equal(ViewDirection(f.t.scene), forward, 1e-4f);
+        if (turned) Near.Equal(f.runner!.position + GA_AB_Manager.TopDownOffset + new Vector3(0f, 0f, GA_AB_Manager.CameraShiftZ), position, 1e-4f);
+        else Assert.True(forward.Y < 0f && forward.Z > 0f && position.Z < f.runner!.position.Z, "the running view looks ahead and down from behind: " + forward);
+    }
+
+    private static Vector3 Point(JsonElement e) =>
+        new(e.GetProperty("x").GetSingle(), e.GetProperty("y").GetSingle(), e.GetProperty("z").GetSingle());
 
     [Fact]
     public void Cameraorj_given_twice_moves_the_camera_twice_and_keeps_the_orientation()

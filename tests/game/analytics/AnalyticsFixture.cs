@@ -94,10 +94,8 @@ internal sealed class AnalyticsFixture : IDisposable
     }
 
     /// <summary>
-    /// The analytics pieces with a game camera of their own, without the game's fight framing.
-    /// Not the game's scene: there FinaleFraming puts the running view's follow offset back every
-    /// frame and undoes the top-down lift of "cameraorj" (see the skipped test in ABSwitchTests);
-    /// the tests of where the turned view stands keep this camera until that is settled.
+    /// The analytics pieces with a game camera of their own, without the game's fight framing:
+    /// the turned view's geometry on its own, whatever screen and blend the game's scene adds.
     /// </summary>
     public static AnalyticsFixture OwnCamera(string? remoteJson) =>
         new AnalyticsFixture().Remote(remoteJson).Ads().Fanout().RemoteConfig().AB().Camera();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VolleyRun.Ads;
 using VolleyRun.Army;
 using VolleyRun.Core;
@@ -29,5 +30,14 @@ internal static class WholeGame
         t.Frames(2);
         Shoot.Instance.shootingActive = false;
         return t;
+    }
+
+    /// <summary>A tap on the centre of the named button as it stands now, seen by the next frame.</summary>
+    public static void Tap(TestScene t, string buttonName)
+    {
+        var button = t.scene.ui.FindButton(buttonName) ?? throw new InvalidOperationException("no button " + buttonName);
+        var r = t.scene.ui.layout.ScreenRectOf(button);
+        t.input.Tap(new Vector2(r.x + r.w / 2, r.y + r.h / 2));
+        t.Frames(1);
     }
 }

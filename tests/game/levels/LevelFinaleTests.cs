@@ -3,6 +3,8 @@ using VolleyRun.Army;
 using VolleyRun.Core;
 using VolleyRun.Levels;
 using VolleyRun.Platform.Animation;
+using VolleyRun.Platform.Controls;
+using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Game.Tests.Core;
 
 namespace VolleyRun.Game.Tests.Levels;
@@ -178,5 +180,29 @@ public sealed class LevelFinaleTests
         Assert.True(box.health >= 1);
         Assert.True(gates.gate1.activeSelf);
         Assert.True(gates.gate2.activeSelf);
+    }
+
+    [Fact]
+    public void The_start_key_pressed_during_the_finale_leaves_the_level_running_with_the_runner_at_the_finish_and_the_enemies_hidden_until_a_win()
+    {
+        using var run = new FinaleRun(0, 0f, FinaleRun.Squads[1]);
+        Assert.True(run.RunUntil(() => run.finaleOn, 30f));
+        var runner = Shoot.Instance.transform;
+        var atFinish = runner.position;
+        var input = Scene.Current.input;
+
+        input.PressKey(KeyCode.S);
+        run.Frame();
+        input.ReleaseKey(KeyCode.S);
+        run.RunUntil(() => false, 10f);
+
+        Assert.Equal(Enums.LevelState.start, run.game.levelState.Value);
+        Assert.False(run.finaleOn);
+        Assert.Equal(atFinish, runner.position);
+        Assert.Equal(0f, runner.gameObject.GetComponent<Player>()!.currentMoveSpeed);
+
+        input.PressKey(KeyCode.N);
+        run.Frame();
+        Assert.Equal(Enums.LevelState.pass, run.game.levelState.Value);
     }
 }

@@ -6,13 +6,13 @@ using VolleyRun.Platform.SceneGraph;
 namespace VolleyRun.Game.Tests.UI;
 
 /// <summary>The running view frames the fight while the enemies are out, and nothing else changes.</summary>
-public sealed class FinaleFramingTests
+public sealed class RunningViewFramingTests
 {
     [Fact]
     public void The_running_view_closes_in_on_the_fight_and_goes_back_after_it_while_staying_the_live_camera()
     {
         using var run = new FinaleRun(0, 0f, FinaleRun.Squads[1]);
-        var framing = Scene.Current.FindObjectOfType<FinaleFraming>()!;
+        var framing = Scene.Current.FindObjectOfType<RunningViewFraming>()!;
         var cams = Scene.Current.FindObjectOfType<CamManager>()!;
         var runOffset = cams.gameCam.followOffset;
         Assert.Equal(0f, framing.weight);
@@ -42,7 +42,7 @@ public sealed class FinaleFramingTests
     public void A_new_level_starts_framed_for_the_run_at_once()
     {
         using var run = new FinaleRun(0, 0f, FinaleRun.Squads[1]);
-        var framing = Scene.Current.FindObjectOfType<FinaleFraming>()!;
+        var framing = Scene.Current.FindObjectOfType<RunningViewFraming>()!;
         var cams = Scene.Current.FindObjectOfType<CamManager>()!;
         var runOffset = cams.gameCam.followOffset;
         Assert.True(run.RunUntil(() => run.finaleOn, 30f));

@@ -4,6 +4,7 @@ using VolleyRun.UI;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Services.StoreReview;
 using VolleyRun.Game.Tests.Core;
+using VolleyRun.Testing;
 
 namespace VolleyRun.Game.Tests.UI;
 
@@ -134,6 +135,12 @@ public sealed class RatingTests
         r.f.t.input.Tap(yes.position + yes.size / 2);
         r.f.Frames(1);
         Assert.Equal(offered, r.f.log.Contains("Rate Us Clicked"));
+        // Answered once the store's sheet, which comes up a few frames later, is answered.
+        if (offered)
+        {
+            r.f.Frames(r.store.requestFrames);
+            r.Click("reviewNotNowButton");
+        }
 
         r.Click("StartButton");
         Assert.Equal(Enums.LevelState.start, r.f.game.levelState.Value);
@@ -163,6 +170,79 @@ public sealed class RatingTests
         Assert.True(r.scale < shrinking);
         r.Seconds(3f);
         Assert.False(r.panel.activeSelf);
+    }
+
+    /// <summary>The game's own scene at the menu of the level that offers the prompt, the prompt grown in.</summary>
+    private static TestScene GameAtThePrompt()
+    {
+        var t = new TestScene();
+        t.scene.prefs.SetInt("Level", ReviewUI.OfferedLevelIndex);
+        WholeGame.Build(t);
+        t.Frames(FramesPerSecond);
+        Assert.Equal(1f, t.scene.Find("rateUsPanel")!.transform.scale.X);
+        return t;
+    }
+
+    [Theory]
+    // how the store's review ends: the sheet's button that answers it, or the step that fails
+    [InlineData("reviewSubmitButton")]
+    [InlineData("reviewNotNowButton")]
+    [InlineData("request fails")]
+    [InlineData("launch fails")]
+    public void In_the_game_nothing_under_the_prompt_starts_until_the_store_s_review_is_answered_or_has_failed(string ending)
+    {
+        using var t = GameAtThePrompt();
+        var store = StoreReviewService.Of(t.scene);
+        if (ending == "request fails") store.InjectRequestError(ReviewErrorCode.NetworkError);
+        if (ending == "launch fails") store.InjectLaunchError(ReviewErrorCode.SheetUnavailable);
+        var runner = t.scene.Find("Player")!.transform;
+        float startZ = runner.position.Z;
+
+        WholeGame.Tap(t, "btnRateYes");
+        t.Frames(2);
+        // Before the sheet comes up, and (answered on it) while it is up.
+        WholeGame.Tap(t, "startButton");
+        t.Frames(5 * FramesPerSecond);
+        Assert.Equal(Enums.LevelState.pause, GameManager.Instance.levelState.Value);
+        Assert.Equal(startZ, runner.position.Z);
+
+        if (ending.StartsWith("review", StringComparison.Ordinal))
+        {
+            Assert.True(store.sheet!.isOpen);
+            WholeGame.Tap(t, "reviewStar4");
+            WholeGame.Tap(t, ending);
+        }
+        Assert.False(store.sheet!.isOpen);
+        WholeGame.Tap(t, "startButton");
+        Assert.Equal(Enums.LevelState.start, GameManager.Instance.levelState.Value);
+    }
+
+    [Fact]
+    public void In_the_game_once_the_review_is_answered_the_shrinking_prompt_takes_no_tap_and_the_menu_under_it_does()
+    {
+        using var t = GameAtThePrompt();
+        var store = StoreReviewService.Of(t.scene);
+        WholeGame.Tap(t, "btnRateYes");
+        t.Frames(store.requestFrames);
+        WholeGame.Tap(t, "reviewStar5");
+        WholeGame.Tap(t, "reviewSubmitButton");
+
+        // Shrinking towards the middle, RATE NOW comes to lie over TAP TO PLAY.
+        var ui = t.scene.ui;
+        var yes = ui.FindButton("btnRateYes")!;
+        var start = ui.FindButton("startButton")!;
+        var s = start.referenceRect;
+        var startMiddle = new Vector2(s.x + s.w / 2, s.y + s.h / 2);
+        Assert.True(t.RunUntil(() => yes.ContainsReferencePoint(startMiddle), 3 * FramesPerSecond), "RATE NOW never passed over TAP TO PLAY");
+        Assert.True(yes.isActiveAndEnabled);
+
+        WholeGame.Tap(t, "startButton");
+
+        Assert.Single(t.logLines, l => l == "Rate Us Clicked");
+        Assert.Single(t.logLines, l => l == "Review Requested");
+        Assert.Equal(1, store.requestCount);
+        Assert.False(store.sheet!.isOpen);
+        Assert.Equal(Enums.LevelState.start, GameManager.Instance.levelState.Value);
     }
 
     [Fact]

@@ -152,4 +152,45 @@ public sealed class ScreenLayoutTests
                 foreach (var (name, r) in cards) Assert.False(Inside(p, r), $"a soldier at {p} behind {name} {r}");
             }
     }
+
+    public static TheoryData<int, int, int> WindowsAndWonLevels()
+    {
+        // window size, and the index of the level won before the menu: the running view, then the closing view after a fifth level
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (1080, 1920), (540, 960), (960, 540), (400, 1000), (800, 800), (1280, 720), (720, 1280), (600, 700) })
+            foreach (int won in new[] { 0, 4 })
+                data.Add(w, h, won);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndWonLevels))]
+    public void On_the_menu_after_a_win_the_carried_over_squad_stands_clear_of_every_menu_control(int w, int h, int won)
+    {
+        using var t = Game(w, h, won);
+        Tap(t, "startButton");
+        // The real level, won as it plays: the squad it ends with is the one the menu shows.
+        Assert.True(t.RunUntil(() => GameManager.Instance.levelState.Value == Enums.LevelState.pass, 60 * 90), "the level was not won");
+        var shoot = t.scene.FindObjectOfType<Shoot>()!;
+        Assert.NotEmpty(shoot.army);
+        t.Frames(2);
+        Tap(t, "nextLevelButton");
+        // Past the change of view and the squad's regrouping.
+        t.Frames(200);
+        Assert.True(t.scene.Find("menuUI")!.activeInHierarchy);
+
+        // Every button of the menu, its cards (the help card hangs from the menu too) and the banner under it.
+        var layout = t.scene.ui.layout;
+        var menu = t.scene.Find("menuUI")!.GetComponentsInChildren<UIButton>();
+        var cards = new[] { "helpMeObject", "title", "subtitle", "adBanner" }.Select(n => t.scene.Find(n)!.GetComponent<UIElement>()!);
+        var controls = menu.Concat(cards).Where(e => e.isActiveAndEnabled).Select(e => (e.gameObject.name, r: layout.ScreenRectOf(e))).ToArray();
+        Assert.Contains(controls, c => c.name == "settingsButton");
+        foreach (var s in shoot.army)
+            foreach (var point in new[] { s.transform.position, s.transform.position + new Vector3(0f, 0.35f, 0f) })
+            {
+                var p = t.scene.ui.WorldToScreen(point);
+                Assert.True(p.Z > 0f && p.X >= 0f && p.X < w && p.Y >= 0f && p.Y < h, $"a soldier at {p} out of the {w}x{h} picture");
+                foreach (var (name, r) in controls) Assert.False(Inside(p, r), $"a soldier at {p} behind {name} {r}");
+            }
+    }
 }

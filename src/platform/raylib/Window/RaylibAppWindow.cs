@@ -9,9 +9,13 @@ namespace VolleyRun.Platform.RaylibBackend.Window;
 /// </summary>
 internal sealed class RaylibAppWindow : IAppWindow
 {
-    /// <summary>The smallest window the game lays out: below this the interface no longer fits.</summary>
-    public const int MinWidth = 240;
-    public const int MinHeight = 320;
+    /// <summary>
+    /// The smallest window: the phone's portrait canvas at 0.28 of its size. Any window at least
+    /// this wide and this high shows the canvas at that scale or more, where the smallest text of
+    /// every screen (the help card's line, the banner's) is still some 10 pixels high.
+    /// </summary>
+    public const int MinWidth = 304;
+    public const int MinHeight = 540;
 
     public int x => (int)Position().X;
     public int y => (int)Position().Y;
@@ -48,6 +52,22 @@ internal sealed class RaylibAppWindow : IAppWindow
     }
 
     public void Quit() => quitRequested = true;
+
+    /// <summary>The size a window asked for, brought up to the smallest one.</summary>
+    public static (int width, int height) AtLeastTheSmallest(int width, int height) => (Math.Max(width, MinWidth), Math.Max(height, MinHeight));
+
+    /// <summary>
+    /// Grows a window that the desktop let shrink below the smallest size back to it: the size
+    /// limit is only a hint to the window manager, and some ignore it.
+    /// </summary>
+    public void KeepToTheSmallestSize()
+    {
+        if (fullscreen || Raylib.IsWindowMinimized()) return;
+        int w = width, h = height;
+        if (w >= MinWidth && h >= MinHeight) return;
+        var (gw, gh) = AtLeastTheSmallest(w, h);
+        Raylib.SetWindowSize(gw, gh);
+    }
 
     // Asking the window system where the window is waits for its answer (a round trip to the X
     // server, a third of a millisecond): the place is read again at most four times a second.

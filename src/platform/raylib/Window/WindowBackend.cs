@@ -18,6 +18,7 @@ public sealed class WindowBackend : IHostBackend
     private static readonly ImmutableArray<(KeyCode code, KeyboardKey key)> keyMap = BuildKeyMap();
     private readonly RaylibSceneRenderer renderer;
     private readonly RaylibUIPainter painter = new();
+    private readonly RaylibAppWindow appWindow = new();
     private Font font;
     private bool fontLoaded;
 
@@ -32,7 +33,7 @@ public sealed class WindowBackend : IHostBackend
     public bool hasDevices => true;
     public bool canScreenshot => true;
     public IAudioBackend audio { get; private set; } = new NullAudio();
-    public IAppWindow window { get; } = new RaylibAppWindow();
+    public IAppWindow window => appWindow;
 
     public GameClock CreateClock() => new(() => DateTime.UtcNow);
 
@@ -41,7 +42,10 @@ public sealed class WindowBackend : IHostBackend
     {
         RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(request.width, request.height, request.title);
+        var (w, h) = RaylibAppWindow.AtLeastTheSmallest(request.width, request.height);
+        if ((w, h) != (request.width, request.height))
+            log.Line($"The window opens at {w}x{h} rather than {request.width}x{request.height}: the smallest size at which every screen can be read");
+        Raylib.InitWindow(w, h, request.title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(RaylibAppWindow.MinWidth, RaylibAppWindow.MinHeight);
@@ -105,6 +109,7 @@ public sealed class WindowBackend : IHostBackend
     /// <summary>Draws one frame; with a path, also writes that frame to a PNG before showing it.</summary>
     public void Draw(Scene scene, string? screenshotPath)
     {
+        appWindow.KeepToTheSmallestSize();
         Raylib.BeginDrawing();
         renderer.Draw(scene, width, height, font);
         painter.Draw(scene, font);
