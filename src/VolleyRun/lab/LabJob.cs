@@ -12,4 +12,12 @@ public sealed class LabJob
     public int run { get; set; }
     /// <summary>Where to keep the run's script and end state; null keeps nothing.</summary>
     public string? saveDir { get; set; }
+    /// <summary>
+    /// Where the saved script says the run and the levels are: the lab writes its outputs aside and
+    /// moves them into place at the end. Null: where they are written.
+    /// </summary>
+    public string? replaySaveDir { get; set; }
+    public string? replayLevelsDir { get; set; }
+    /// <summary>Where the run makes its data folder (removed when the run ends); null: the system's temporary folder.</summary>
+    public string? dataRoot { get; set; }
 }

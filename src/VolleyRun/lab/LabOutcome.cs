@@ -9,4 +9,6 @@ public sealed class LabOutcome
     public double gameSeconds { get; set; }
     /// <summary>Set when the run could not be played (a level file the game refused, for example).</summary>
     public string? error { get; set; }
+    /// <summary>Why the first try failed, when the job was played once more.</summary>
+    public string? firstError { get; set; }
 }

@@ -11,7 +11,9 @@ namespace VolleyRun.Lab;
 /// Plays the jobs in this process, as many at once as there are workers, each on a thread of its
 /// own: the current scene is per thread, so each job has its own scene, and its own data folder,
 /// output and standard error too. The next job starts as soon as one ends, so long runs never hold
-/// the short ones up; a job that throws fails alone. The bar and the time left go to standard error.
+/// the short ones up; a job that fails (throws, or its run fails) fails alone, and is played once
+/// more on a fresh scene and data folder: a job plays the same from its seed, so a second try that
+/// passes gives the row the first would have. The bar and the time left go to standard error.
 /// </summary>
 public sealed class LabPool
 {
@@ -71,7 +73,7 @@ public sealed class LabPool
             {
                 try
                 {
-                    (outcomes[index], errors[index]) = PlayAlone(job, stop.Token);
+                    (outcomes[index], errors[index]) = PlayTwice(job, stop.Token);
                     lock (gate) bar.Show(++done, clock.Elapsed);
                 }
                 finally
@@ -96,6 +98,15 @@ public sealed class LabPool
             context.Cancel = true;
             stop.Cancel();
         }
+    }
+
+    private (LabOutcome outcome, string errors) PlayTwice(LabJob job, CancellationToken stop)
+    {
+        var (first, errors) = PlayAlone(job, stop);
+        if (first.error == null || stop.IsCancellationRequested) return (first, errors);
+        var (second, more) = PlayAlone(job, stop);
+        second.firstError = first.error;
+        return (second, errors + $"lab: job {job.id.ToString(CultureInfo.InvariantCulture)} failed ({first.error}); played once more\n" + more);
     }
 
     // Whatever a job throws is its own outcome, as a worker process's death used to be.

@@ -18,7 +18,7 @@ public static class LabWorker
     /// <summary>Plays the job; a stopped run (the lab interrupted) ends at the bot's next line.</summary>
     public static LabOutcome Play(LabJob job, GameDefinition game, CancellationToken stop)
     {
-        var data = Path.Combine(Path.GetTempPath(), "volleyrun-lab-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(job.dataRoot ?? Path.GetTempPath(), "volleyrun-lab-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(data);
@@ -55,10 +55,13 @@ public static class LabWorker
         var start = Path.Combine(job.saveDir!, StartPrefs);
         Directory.CreateDirectory(start);
         if (job.firstIndex > 0) File.WriteAllText(Path.Combine(start, "prefs.json"), StartPrefsJson(job.firstIndex));
+        // The command names the folders where they will be once the lab has ended.
+        string kept = job.replaySaveDir ?? job.saveDir!;
+        string levels = ShellWord.Quote(job.replayLevelsDir ?? job.levelsDir);
         var header = new List<string>
         {
-            $"# {job.bot} bot, run {job.run}, levels {job.firstIndex}..{job.lastIndex} of {ShellWord.Quote(job.levelsDir)}",
-            $"# replay: cp -r {ShellWord.Quote(start)} DATA && volleyrun --headless --seed {Text(job.seed)} --levels {ShellWord.Quote(job.levelsDir)} --data-dir DATA --script {ShellWord.Quote(Path.Combine(job.saveDir!, ScriptFile))}",
+            $"# {job.bot} bot, run {job.run}, levels {job.firstIndex}..{job.lastIndex} of {levels}",
+            $"# replay: cp -r {ShellWord.Quote(Path.Combine(kept, StartPrefs))} DATA && volleyrun --headless --seed {Text(job.seed)} --levels {levels} --data-dir DATA --script {ShellWord.Quote(Path.Combine(kept, ScriptFile))}",
         };
         File.WriteAllLines(Path.Combine(job.saveDir!, ScriptFile), header.Concat(bot.lines));
         if (endState != null) File.WriteAllText(Path.Combine(job.saveDir!, EndState), endState + "\n");

@@ -33,13 +33,41 @@ public static class Simulation
     {
         var o = syntax.Parse(args, Console.Out, Console.Error, out int exitCode);
         if (o == null) return exitCode;
-        var outDir = Path.GetFullPath(o.outDir);
-        Directory.CreateDirectory(outDir);
+        LabOutputs outputs;
+        try
+        {
+            outputs = LabOutputs.Open(Path.GetFullPath(o.outDir), notice => Console.Error.WriteLine("volleyrun: " + notice));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return CannotWrite(o.outDir, e);
+        }
+        using (outputs)
+        {
+            try
+            {
+                return Run(args, o, outputs);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return CannotWrite(o.outDir, e);
+            }
+        }
+    }
+
+    private static int CannotWrite(string outDir, Exception e)
+    {
+        Console.Error.WriteLine($"volleyrun: --out: cannot write the lab's files in {LogText.PathExcerpt(outDir)} ({LogText.Reason(e)})");
+        return 2;
+    }
+
+    private static int Run(string[] args, LabOptions o, LabOutputs outputs)
+    {
         string levelsDir;
         LevelSet files;
         try
         {
-            levelsDir = o.levelFile != null ? OneLevelFolder(o.levelFile, outDir) : Path.GetFullPath(o.levelsDir ?? GameScene.DefaultLevelsFolder);
+            levelsDir = o.levelFile != null ? OneLevelFolder(o.levelFile, outputs.Written("level")) : Path.GetFullPath(o.levelsDir ?? GameScene.DefaultLevelsFolder);
             files = LevelFileLoader.LoadAll(levelsDir, notice => Console.Error.WriteLine("volleyrun: " + notice));
         }
         catch (SceneBuildException e)
@@ -59,7 +87,7 @@ public static class Simulation
             }
         }
 
-        var jobs = Jobs(o, levelsDir, files.Count, outDir);
+        var jobs = Jobs(o, levelsDir, files.Count, outputs);
         var clock = Stopwatch.StartNew();
         var pool = new LabPool(o.workers, Console.Error);
         var outcomes = pool.Run(jobs);
@@ -69,27 +97,37 @@ public static class Simulation
             Console.Error.WriteLine("volleyrun: the lab was interrupted; nothing written");
             return Interrupted;
         }
-        if (pool.workerErrors.Length > 0) File.WriteAllText(Path.Combine(outDir, "workers.log"), pool.workerErrors.ToString());
+        if (pool.workerErrors.Length > 0) File.WriteAllText(outputs.Written("workers.log"), pool.workerErrors.ToString());
 
         var rows = new List<RunRow>();
         var failures = new List<string>();
+        var failed = new List<FailedRun>();
         var byId = outcomes.ToDictionary(x => x.id);
         foreach (var job in jobs)
         {
             var outcome = byId[job.id];
-            if (outcome.error != null) failures.Add($"{job.bot} bot, run {job.run}, indices {job.firstIndex}..{job.lastIndex}: {outcome.error}");
-            string pass = job.firstIndex == job.lastIndex && !IsSequence(o, job) ? LabReport.LevelsPass : LabReport.SequencePass;
+            bool sequence = job.firstIndex != job.lastIndex || IsSequence(o, job);
+            string pass = sequence ? LabReport.SequencePass : LabReport.LevelsPass;
+            if (outcome.error != null)
+            {
+                failures.Add($"{job.bot} bot, run {job.run}, indices {job.firstIndex}..{job.lastIndex}: {outcome.error}");
+                string level = sequence ? $"sequence {job.firstIndex}..{job.lastIndex}" : LevelFileLoader.DisplayName(files[job.firstIndex].path);
+                failed.Add(new FailedRun(pass, level, job.firstIndex, job.lastIndex, job.bot, job.run, job.seed, outcome.error));
+            }
             foreach (var level in outcome.levels) rows.Add(new RunRow(pass, job.bot, job.run, job.seed, level));
         }
         var problems = curve == null ? new List<string>() : CurveCheck.Problems(curve, rows);
-        File.WriteAllText(Path.Combine(outDir, "runs.csv"), LabReport.Csv(rows));
-        var plots = o.noPlots ? new List<string>() : LabPlots.Write(rows, outDir);
+        File.WriteAllText(outputs.Written("runs.csv"), LabReport.Csv(rows));
+        var plots = o.noPlots ? new List<string>() : LabPlots.Write(rows, outputs.aside);
         long frames = outcomes.Sum(x => x.frames);
         double gameSeconds = outcomes.Sum(x => x.gameSeconds);
+        int playedAgain = outcomes.Count(x => x.firstError != null && x.error == null);
         var command = "volleyrun " + string.Join(' ', args);
-        File.WriteAllText(Path.Combine(outDir, "report.md"), LabReport.Markdown(rows, command, clock.Elapsed, frames, gameSeconds, Math.Min(o.workers, jobs.Count), problems, curve != null, plots));
+        File.WriteAllText(outputs.Written(LabOutputs.Report), LabReport.Markdown(rows, command, clock.Elapsed, frames, gameSeconds, Math.Min(o.workers, jobs.Count), problems, curve != null, plots,
+            jobs.Count, playedAgain, failed));
+        outputs.Publish();
 
-        Console.WriteLine(FormattableString.Invariant($"lab: {jobs.Count} runs, {frames} frames, {gameSeconds:F0} game seconds in {clock.Elapsed.TotalSeconds:F1} s on {Math.Min(o.workers, jobs.Count)} workers; report in {LogText.PathExcerpt(Path.Combine(outDir, "report.md"))}"));
+        Console.WriteLine(FormattableString.Invariant($"lab: {jobs.Count} runs, {frames} frames, {gameSeconds:F0} game seconds in {clock.Elapsed.TotalSeconds:F1} s on {Math.Min(o.workers, jobs.Count)} workers; report in {LogText.PathExcerpt(outputs.Final(LabOutputs.Report))}"));
         foreach (var f in failures) Console.Error.WriteLine("volleyrun: run failed: " + LogText.Escape(f));
         foreach (var p in problems) Console.Error.WriteLine("volleyrun: curve: " + LogText.Escape(p));
         return failures.Count == 0 && problems.Count == 0 ? 0 : 1;
@@ -100,11 +138,9 @@ public static class Simulation
     private const int SequenceIds = 1_000_000;
 
     // The one file in a folder of its own, for the game reads a folder of levels.
-    private static string OneLevelFolder(string file, string outDir)
+    private static string OneLevelFolder(string file, string dir)
     {
         if (!File.Exists(file)) throw new SceneBuildException($"{LogText.PathExcerpt(Path.GetFileName(file))}: file not found ({LogText.PathExcerpt(file)})");
-        var dir = Path.Combine(outDir, "level");
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
         File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
         // The themes of the level's own folder go with it.
@@ -114,10 +150,10 @@ public static class Simulation
     }
 
     /// <summary>Each level of the first pass by each bot, then the sequence runs; the longest go first so the cores finish together.</summary>
-    public static List<LabJob> Jobs(LabOptions o, string levelsDir, int levelCount, string outDir)
+    public static List<LabJob> Jobs(LabOptions o, string levelsDir, int levelCount, LabOutputs outputs)
     {
         var jobs = new List<LabJob>();
-        string? Save(string name) => o.saveScripts ? Path.Combine(outDir, "runs", name) : null;
+        string? Save(string name) => o.saveScripts ? Path.Combine(outputs.Written("runs"), name) : null;
         if (o.indices is { } seq)
         {
             int id = SequenceIds;
@@ -130,6 +166,14 @@ public static class Simulation
             foreach (var bot in Enum.GetValues<BotKind>())
                 for (int run = 0; run < o.runs; run++)
                     jobs.Add(new LabJob { id = n++, levelsDir = levelsDir, firstIndex = level, lastIndex = level, bot = bot, run = run, seed = o.seed + run, saveDir = Save($"level{level:D2}-{bot}-{run}".ToLowerInvariant()) });
+        // The saved scripts name the folders where the lab moves them at the end; a copied level goes too.
+        string? levelsKept = levelsDir == outputs.Written("level") ? outputs.Final("level") : null;
+        foreach (var job in jobs)
+        {
+            job.dataRoot = outputs.data;
+            job.replayLevelsDir = levelsKept;
+            if (job.saveDir != null) job.replaySaveDir = Path.Combine(outputs.Final("runs"), Path.GetFileName(job.saveDir));
+        }
         return jobs;
     }
 
