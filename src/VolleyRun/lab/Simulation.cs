@@ -29,7 +29,10 @@ public static class Simulation
         };
     }
 
-    private static int Run(string[] args, LabCommandLine syntax)
+    /// <summary>The lab on this command line (without the switch's own help); <paramref name="play"/> plays each job in place of the game.</summary>
+    public static int Run(string[] args, Func<LabJob, CancellationToken, LabOutcome> play) => Run(args, new LabCommandLine(), play);
+
+    private static int Run(string[] args, LabCommandLine syntax, Func<LabJob, CancellationToken, LabOutcome>? play = null)
     {
         var o = syntax.Parse(args, Console.Out, Console.Error, out int exitCode);
         if (o == null) return exitCode;
@@ -46,7 +49,7 @@ public static class Simulation
         {
             try
             {
-                return Run(args, o, outputs);
+                return Run(args, o, outputs, play);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -61,7 +64,7 @@ public static class Simulation
         return 2;
     }
 
-    private static int Run(string[] args, LabOptions o, LabOutputs outputs)
+    private static int Run(string[] args, LabOptions o, LabOutputs outputs, Func<LabJob, CancellationToken, LabOutcome>? play)
     {
         string levelsDir;
         LevelSet files;
@@ -89,7 +92,7 @@ public static class Simulation
 
         var jobs = Jobs(o, levelsDir, files.Count, outputs);
         var clock = Stopwatch.StartNew();
-        var pool = new LabPool(o.workers, Console.Error);
+        var pool = play == null ? new LabPool(o.workers, Console.Error) : new LabPool(o.workers, Console.Error, play);
         var outcomes = pool.Run(jobs);
         clock.Stop();
         if (pool.interrupted)

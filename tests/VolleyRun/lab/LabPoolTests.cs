@@ -55,4 +55,42 @@ public sealed class LabPoolTests
             Assert.True(o.levels.Single().won);
         }
     }
+
+    private static string Played(IEnumerable<LabOutcome> outcomes) => JsonSerializer.Serialize(outcomes.Select(o => new { o.id, o.levels, o.frames, o.gameSeconds }));
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_job_that_fails_once_is_played_again_and_gives_the_row_it_would_have(string failure)
+    {
+        var jobs = new[] { Job(0, BotKind.Greedy, 5), Job(1, BotKind.Random, 6) };
+        var clean = new LabPool(2, TextWriter.Null).Run(jobs);
+        int tries = 0;
+        var pool = new LabPool(2, TextWriter.Null, (job, stop) =>
+        {
+            if (job.id != 1 || Interlocked.Increment(ref tries) > 1) return Play(job, stop);
+            return failure == "throws" ? throw new InvalidOperationException("a hiccup") : new LabOutcome { id = 1, error = "the game ended with code 3" };
+        });
+
+        var outcomes = pool.Run(jobs);
+
+        Assert.All(outcomes, o => Assert.Null(o.error));
+        Assert.Equal(Played(clean), Played(outcomes));
+        Assert.Equal(2, tries);
+        Assert.Null(outcomes[0].firstError);
+        Assert.StartsWith(failure == "throws" ? "the run threw InvalidOperationException: a hiccup" : "the game ended with code 3", outcomes[1].firstError);
+    }
+
+    [Fact]
+    public void A_job_that_fails_again_keeps_its_failure_after_its_second_try()
+    {
+        int tries = 0;
+        var pool = new LabPool(1, TextWriter.Null, (job, stop) => throw new InvalidOperationException("try " + Interlocked.Increment(ref tries)));
+
+        var outcome = pool.Run([Job(0, BotKind.Still, 1)]).Single();
+
+        Assert.Equal(2, tries);
+        Assert.Equal("the run threw InvalidOperationException: try 2", outcome.error);
+        Assert.Equal("the run threw InvalidOperationException: try 1", outcome.firstError);
+        Assert.Contains("try 1", pool.workerErrors.ToString());
+    }
 }

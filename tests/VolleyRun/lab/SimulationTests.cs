@@ -69,6 +69,57 @@ public sealed class SimulationTests
         Assert.False(File.Exists(temp.File("runs.csv")));
     }
 
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("/proc/x")]
+    public void An_out_folder_that_cannot_be_made_is_one_line_and_exit_two(string place)
+    {
+        using var temp = new TempDir();
+        File.WriteAllText(temp.File("taken"), "not a folder");
+        var outDir = place == "a file" ? temp.File("taken") : place;
+        var run = GameProcess.Run(["--simulate", "--level", Level("01-first-steps.json"), "--runs", "1", "--no-plots", "--out", outDir]);
+        Assert.Equal(2, run.exitCode);
+        var line = Assert.Single(run.stderr.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith($"volleyrun: --out: cannot write the lab's files in {outDir} (", line);
+        Assert.Equal("not a folder", File.ReadAllText(temp.File("taken")));
+    }
+
+    [Fact]
+    public async Task A_killed_lab_leaves_the_earlier_outputs_whole_and_nothing_in_the_temp_folder()
+    {
+        using var temp = new TempDir();
+        var outDir = Path.Combine(temp.path, "out");
+        var tmp = Path.Combine(temp.path, "tmp");
+        Directory.CreateDirectory(outDir);
+        Directory.CreateDirectory(tmp);
+        File.WriteAllText(Path.Combine(outDir, "report.md"), "the earlier report");
+        File.WriteAllText(Path.Combine(outDir, "runs.csv"), "the earlier runs");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { GameProcess.GameDll, "--simulate", "--level", Level("01-first-steps.json"), "--runs", "300", "--save-scripts", "--no-plots", "--workers", "2", "--out", outDir })
+            psi.ArgumentList.Add(a);
+        psi.Environment["TMPDIR"] = tmp;
+        using (var lab = System.Diagnostics.Process.Start(psi)!)
+        {
+            _ = lab.StandardOutput.ReadToEndAsync();
+            // The bar's first line: a run has been saved, others are playing.
+            Assert.NotNull(await lab.StandardError.ReadLineAsync());
+            lab.Kill(true);
+            lab.WaitForExit();
+        }
+
+        Assert.Equal("the earlier report", File.ReadAllText(Path.Combine(outDir, "report.md")));
+        Assert.Equal("the earlier runs", File.ReadAllText(Path.Combine(outDir, "runs.csv")));
+        Assert.Equal(["report.md", "runs.csv"], Directory.GetFileSystemEntries(outDir).Select(Path.GetFileName).Where(n => !n!.StartsWith('.')).Order());
+        Assert.Empty(Directory.GetDirectories(tmp));
+
+        // The next lab in the folder clears what the killed one left aside, and says so.
+        var next = GameProcess.Run(["--simulate", "--level", Level("01-first-steps.json"), "--runs", "1", "--no-plots", "--out", outDir]);
+        Assert.True(next.exitCode == 0, next.stderr);
+        Assert.Contains("volleyrun: removed the unfinished outputs of a lab that was stopped", next.stderr);
+        Assert.Equal(["level", "report.md", "runs.csv"], Directory.GetFileSystemEntries(outDir).Select(Path.GetFileName).Order());
+        Assert.Equal(4, File.ReadAllLines(Path.Combine(outDir, "runs.csv")).Length);
+    }
+
     private static int DarkPixels(PngImage png, int x0, int x1, int y0, int y1)
     {
         int n = 0;
