@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using VolleyRun.Platform.Storage;
@@ -20,8 +21,8 @@ public sealed class CurveBounds
     /// <summary>The share of endless-sequence runs of each bot that must win every level they play.</summary>
     public double? sequenceWinRate { get; set; }
 
-    private static readonly string[] Fields = ["levels", "sequenceWinRate"];
-    private static readonly string[] LevelFields =
+    private static readonly ImmutableArray<string> Fields = ["levels", "sequenceWinRate"];
+    private static readonly ImmutableArray<string> LevelFields =
         ["stillSeconds", "greedySeconds", "randomSeconds", "stillWinRate", "greedyWinRate", "randomWinRate", "greedyFasterBy", "greedySquadGain"];
 
     /// <summary>The bounds of the file; null with a message naming the file when it cannot be used.</summary>
@@ -113,7 +114,7 @@ public sealed class CurveBounds
     }
 
     // The object's members once each, their names decoded and, when known is given, among those.
-    private static List<(string name, JsonElement value)> Properties(JsonElement obj, string path, string[]? known)
+    private static List<(string name, JsonElement value)> Properties(JsonElement obj, string path, ImmutableArray<string>? known)
     {
         var list = new List<(string, JsonElement)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -121,7 +122,7 @@ public sealed class CurveBounds
         {
             if (!JsonText.TryGetName(p, out var name)) throw Fail(path, "a name " + JsonText.InvalidTextProblem);
             if (!seen.Add(name)) throw Fail(Join(path, name), "appears more than once");
-            if (known != null && !known.Contains(name)) throw Fail(Join(path, name), $"unknown property (expected one of: {string.Join(", ", known)})");
+            if (known is { } names && !names.Contains(name)) throw Fail(Join(path, name), $"unknown property (expected one of: {string.Join(", ", names)})");
             list.Add((name, p.Value));
         }
         return list;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace VolleyRun.Lab;
 
 /// <summary>
@@ -11,7 +12,7 @@ public sealed class LabOutputs : IDisposable
     public const string UnfinishedFolder = ".lab-unfinished";
     public const string Report = "report.md";
     // Everything a lab puts in the out folder; report.md goes in last, so that it marks a whole set.
-    private static readonly string[] Names = ["runs.csv", "workers.log", "plots", "runs", "level", Report];
+    private static readonly ImmutableArray<string> Names = ["runs.csv", "workers.log", "plots", "runs", "level", Report];
 
     private LabOutputs(string outDir)
     {
