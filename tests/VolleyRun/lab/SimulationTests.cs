@@ -11,13 +11,18 @@ public sealed class SimulationTests
 {
     private static string Level(string name) => Path.Combine(GameScene.DefaultLevelsFolder, name);
 
-    [Fact]
-    public void The_shipped_levels_hold_the_curve_the_campaign_states()
+    /// <summary>The whole campaign, apart from the other lab tests so that it runs beside them.</summary>
+    [Trait("Category", "Slow")]
+    public sealed class TheShippedCurve
     {
-        using var temp = new TempDir();
-        var run = GameProcess.Run($"--simulate --runs 2 --no-plots --out \"{temp.path}\"");
-        Assert.True(run.exitCode == 0, run.stderr);
-        Assert.Contains("Every level holds its bounds.", File.ReadAllText(temp.File("report.md")));
+        [Fact]
+        public void The_shipped_levels_hold_the_curve_the_campaign_states()
+        {
+            using var temp = new TempDir();
+            var run = GameProcess.Run($"--simulate --runs 2 --no-plots --out \"{temp.path}\"");
+            Assert.True(run.exitCode == 0, run.stderr);
+            Assert.Contains("Every level holds its bounds.", File.ReadAllText(temp.File("report.md")));
+        }
     }
 
     [Fact]
@@ -129,56 +134,61 @@ public sealed class SimulationTests
         return n;
     }
 
-    [Theory]
-    [InlineData("Still", "")]
-    [InlineData("Greedy", "")]
-    [InlineData("Random", "")]
-    [InlineData("Greedy", "--indices 0..2")]
-    public void A_saved_bot_run_replays_with_script_and_its_seed_to_the_same_end_state(string bot, string more)
+    /// <summary>Saved runs replayed by their own commands, apart so that they run beside the rest.</summary>
+    [Trait("Category", "Slow")]
+    public sealed class SavedScripts
     {
-        using var temp = new TempDir();
-        var levels = Path.Combine(temp.path, "levels");
-        Directory.CreateDirectory(levels);
-        foreach (var name in new[] { "01-first-steps.json", "03-zigzag.json" }) File.Copy(Level(name), Path.Combine(levels, name));
-        var lab = GameProcess.Run($"--simulate --levels \"{levels}\" --runs 2 --seed 5 --save-scripts --no-plots {more} --out \"{temp.path}\"");
-        Assert.True(lab.exitCode == 0, lab.stderr);
-
-        var saved = Directory.GetDirectories(Path.Combine(temp.path, "runs"))
-            .Where(d => Path.GetFileName(d).Contains("-" + bot.ToLowerInvariant() + "-") && (more == "") != Path.GetFileName(d).StartsWith("sequence"))
-            .ToList();
-        Assert.NotEmpty(saved);
-        foreach (var dir in saved)
+        [Theory]
+        [InlineData("Still", "")]
+        [InlineData("Greedy", "")]
+        [InlineData("Random", "")]
+        [InlineData("Greedy", "--indices 0..2")]
+        public void A_saved_bot_run_replays_with_script_and_its_seed_to_the_same_end_state(string bot, string more)
         {
-            var script = Path.Combine(dir, "script.txt");
-            int seed = int.Parse(File.ReadLines(script).ElementAt(1).Split("--seed ")[1].Split(' ')[0]);
-            var data = Path.Combine(temp.path, "replay-" + Path.GetFileName(dir));
-            Directory.CreateDirectory(data);
-            foreach (var f in Directory.GetFiles(Path.Combine(dir, "start"))) File.Copy(f, Path.Combine(data, Path.GetFileName(f)));
-            var replay = GameProcess.Run($"--headless --seed {seed} --levels \"{levels}\" --data-dir \"{data}\" --script \"{script}\"");
-            Assert.Equal(0, replay.exitCode);
-            Assert.Equal(File.ReadAllText(Path.Combine(dir, "end-state.json")).TrimEnd('\n'), replay.states.Last());
-            Assert.Contains("\"levelState\":\"pass\"", replay.states.Last());
+            using var temp = new TempDir();
+            var levels = Path.Combine(temp.path, "levels");
+            Directory.CreateDirectory(levels);
+            foreach (var name in new[] { "01-first-steps.json", "03-zigzag.json" }) File.Copy(Level(name), Path.Combine(levels, name));
+            var lab = GameProcess.Run($"--simulate --levels \"{levels}\" --runs 2 --seed 5 --save-scripts --no-plots {more} --out \"{temp.path}\"");
+            Assert.True(lab.exitCode == 0, lab.stderr);
+
+            var saved = Directory.GetDirectories(Path.Combine(temp.path, "runs"))
+                .Where(d => Path.GetFileName(d).Contains("-" + bot.ToLowerInvariant() + "-") && (more == "") != Path.GetFileName(d).StartsWith("sequence"))
+                .ToList();
+            Assert.NotEmpty(saved);
+            foreach (var dir in saved)
+            {
+                var script = Path.Combine(dir, "script.txt");
+                int seed = int.Parse(File.ReadLines(script).ElementAt(1).Split("--seed ")[1].Split(' ')[0]);
+                var data = Path.Combine(temp.path, "replay-" + Path.GetFileName(dir));
+                Directory.CreateDirectory(data);
+                foreach (var f in Directory.GetFiles(Path.Combine(dir, "start"))) File.Copy(f, Path.Combine(data, Path.GetFileName(f)));
+                var replay = GameProcess.Run($"--headless --seed {seed} --levels \"{levels}\" --data-dir \"{data}\" --script \"{script}\"");
+                Assert.Equal(0, replay.exitCode);
+                Assert.Equal(File.ReadAllText(Path.Combine(dir, "end-state.json")).TrimEnd('\n'), replay.states.Last());
+                Assert.Contains("\"levelState\":\"pass\"", replay.states.Last());
+            }
         }
-    }
 
-    [Fact]
-    public void A_saved_script_of_levels_whose_folder_holds_a_newline_quotes_and_spaces_replays_with_its_own_command()
-    {
-        using var temp = new TempDir();
-        var levels = Path.Combine(temp.path, "it's my\nlevels 'folder'");
-        Directory.CreateDirectory(levels);
-        File.Copy(Level("01-first-steps.json"), Path.Combine(levels, "01-first-steps.json"));
-        var lab = GameProcess.Run(["--simulate", "--levels", levels, "--runs", "1", "--save-scripts", "--no-plots", "--out", temp.path]);
-        Assert.True(lab.exitCode == 0, lab.stderr);
+        [Fact]
+        public void A_saved_script_of_levels_whose_folder_holds_a_newline_quotes_and_spaces_replays_with_its_own_command()
+        {
+            using var temp = new TempDir();
+            var levels = Path.Combine(temp.path, "it's my\nlevels 'folder'");
+            Directory.CreateDirectory(levels);
+            File.Copy(Level("01-first-steps.json"), Path.Combine(levels, "01-first-steps.json"));
+            var lab = GameProcess.Run(["--simulate", "--levels", levels, "--runs", "1", "--save-scripts", "--no-plots", "--out", temp.path]);
+            Assert.True(lab.exitCode == 0, lab.stderr);
 
-        var dir = Path.Combine(temp.path, "runs", "level00-greedy-0");
-        var script = File.ReadAllLines(Path.Combine(dir, "script.txt"));
-        Assert.Equal(2, script.TakeWhile(l => l.StartsWith("# ")).Count());
-        var replayDir = Path.Combine(temp.path, "replay");
-        Directory.CreateDirectory(replayDir);
-        var replay = GameProcess.Shell(script[1]["# replay: ".Length..], replayDir);
-        Assert.True(replay.exitCode == 0, replay.stderr);
-        Assert.Equal(File.ReadAllText(Path.Combine(dir, "end-state.json")).TrimEnd('\n'), replay.states.Last());
+            var dir = Path.Combine(temp.path, "runs", "level00-greedy-0");
+            var script = File.ReadAllLines(Path.Combine(dir, "script.txt"));
+            Assert.Equal(2, script.TakeWhile(l => l.StartsWith("# ")).Count());
+            var replayDir = Path.Combine(temp.path, "replay");
+            Directory.CreateDirectory(replayDir);
+            var replay = GameProcess.Shell(script[1]["# replay: ".Length..], replayDir);
+            Assert.True(replay.exitCode == 0, replay.stderr);
+            Assert.Equal(File.ReadAllText(Path.Combine(dir, "end-state.json")).TrimEnd('\n'), replay.states.Last());
+        }
     }
 
     [Theory]

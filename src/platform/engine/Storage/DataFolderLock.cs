@@ -11,6 +11,8 @@ public sealed class DataFolderLock : IDisposable
     public const int InUseExitCode = 4;
 
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int LockAttempts = 10;
+    private const int LockRetryMilliseconds = 25;
     private readonly FileStream? file;
 
     private DataFolderLock(FileStream? file) { this.file = file; }
@@ -40,7 +42,13 @@ public sealed class DataFolderLock : IDisposable
         }
         try
         {
-            if (SafeFile.TryLock(stream)) return new DataFolderLock(stream);
+            // A few tries: a process this one is starting holds a copy of the lock until its
+            // program replaces it, and a game that has just closed may be letting go.
+            for (int attempt = 0; attempt < LockAttempts; attempt++)
+            {
+                if (SafeFile.TryLock(stream)) return new DataFolderLock(stream);
+                Thread.Sleep(LockRetryMilliseconds);
+            }
         }
         catch (IOException)
         {
