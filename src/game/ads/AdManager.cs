@@ -2,6 +2,7 @@ using Script.QuillonCore.Interfaces;
 using VolleyRun.Analytics;
 using VolleyRun.Core;
 using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Ads;
 using VolleyRun.Platform.Storage;
 using VolleyRun.Platform.Timing;
 
@@ -91,6 +92,9 @@ public sealed class AdManager : Component
             adLibrary = new EmptyAds();
         }
     }
+
+    /// <summary>The mediation service hears the application go to the background and come back, as its SDK would.</summary>
+    protected override void OnApplicationPause(bool pauseStatus) => AdMediationService.Find(gameObject.scene)?.OnApplicationPause(pauseStatus);
 
     // Requests ---------------------------------------------------------------------------------
 

@@ -31,6 +31,8 @@ public sealed class AdMediationService
     private IBannerAdListener? bannerListener;
     private bool bannerRequested;
     private float shownAt;
+    private bool inBackground;
+    private float backgroundSince;
 
     private AdMediationService(Scene scene)
     {
@@ -70,7 +72,8 @@ public sealed class AdMediationService
 
     /// <summary>The full-screen ad on screen: Interstitial, RewardedVideo or None.</summary>
     public AdKind fullScreen { get; private set; }
-    public float fullScreenSeconds => fullScreen == AdKind.None ? 0f : clock.unscaledTime - shownAt;
+    /// <summary>How long the full-screen ad has played; it holds still while the application is in the background.</summary>
+    public float fullScreenSeconds => fullScreen == AdKind.None ? 0f : PlayingTime() - shownAt;
     /// <summary>Seconds until an interstitial on screen can be closed.</summary>
     public float closeCountdown => fullScreen == AdKind.Interstitial ? Math.Max(0f, interstitialCloseDelaySeconds - fullScreenSeconds) : 0f;
     public bool canClose => fullScreen == AdKind.RewardedVideo || (fullScreen == AdKind.Interstitial && closeCountdown <= 0f);
@@ -272,6 +275,18 @@ public sealed class AdMediationService
         return true;
     }
 
+    /// <summary>
+    /// The application went to the background (true) or came back (false). A phone stops the ad's
+    /// playback meanwhile, so the countdown, the close-button delay and a video's progress hold still.
+    /// </summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused == inBackground) return;
+        inBackground = paused;
+        if (paused) backgroundSince = clock.unscaledTime;
+        else shownAt += clock.unscaledTime - backgroundSince;
+    }
+
     public static bool IsValidAppKey(string? key)
     {
         if (key == null || key.Length != AppKeyLength) return false;
@@ -314,7 +329,7 @@ public sealed class AdMediationService
         }
         slot.loaded = false;
         fullScreen = slot.kind;
-        shownAt = clock.unscaledTime;
+        shownAt = PlayingTime();
         rewardedFinished = false;
         if (slot.kind == AdKind.Interstitial)
         {
@@ -392,6 +407,9 @@ public sealed class AdMediationService
         AdKind.MediumRectangle => mediumRectangle,
         _ => throw new ArgumentException("one ad kind is needed, got " + kind.ToString(), nameof(kind)),
     };
+
+    // The clock a full-screen ad plays by: unscaled time, stopped while in the background.
+    private float PlayingTime() => inBackground ? backgroundSince : clock.unscaledTime;
 
     private void Notify(Action callback) => queue.Post(callbackSeconds, callback);
 
