@@ -33,7 +33,10 @@ public sealed class LogManager : Component, ILogger
             Destroy(gameObject);
             return;
         }
-        loggers = new List<ILogger> { new GALogger(gameObject.scene), new FacebookLogger(gameObject.scene), new TenjinLogger(gameObject.scene) };
+        var scene = gameObject.scene;
+        loggers = new List<ILogger> { new GALogger(scene), new FacebookLogger(scene) };
+        // Without a usable key the attribution sink would only refuse to connect: the others go on without it.
+        if (!AnalyticsSettings.Of(scene).withoutAttribution) loggers.Add(new TenjinLogger(scene));
         Initialize();
     }
 

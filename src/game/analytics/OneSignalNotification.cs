@@ -6,5 +6,9 @@ namespace VolleyRun.Analytics;
 /// <summary>Starts the push-notification service with the game's application id.</summary>
 public sealed class OneSignalNotification : Component
 {
-    protected override void Start() => PushService.Of(gameObject.scene).Initialize(AnalyticsSettings.Of(gameObject.scene).pushAppId);
+    protected override void Start()
+    {
+        var settings = AnalyticsSettings.Of(gameObject.scene);
+        if (!settings.withoutPush) PushService.Of(gameObject.scene).Initialize(settings.pushAppId);
+    }
 }

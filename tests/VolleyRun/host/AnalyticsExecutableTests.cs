@@ -56,7 +56,7 @@ public sealed class AnalyticsExecutableTests
                 .Select(e => e.GetProperty("event").GetString()));
 
         // The deployment keys are never in the clear, neither in the output nor in the files.
-        var settings = new AnalyticsSettings();
+        var settings = AnalyticsSettings.Load(AnalyticsSettings.shippedPath, _ => { });
         foreach (var secret in new[] { settings.attributionApiKey, settings.pushAppId })
         {
             Assert.DoesNotContain(run.stdout, l => l.Contains(secret));

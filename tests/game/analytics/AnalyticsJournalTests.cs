@@ -26,7 +26,7 @@ public sealed class AnalyticsJournalTests
 
         var path = dir.File(AnalyticsJournal.FileName);
         var text = File.ReadAllText(path);
-        var settings = new AnalyticsSettings();
+        var settings = AnalyticsSettings.Load(AnalyticsSettings.shippedPath, _ => { });
         Assert.DoesNotContain(settings.attributionApiKey, text);
         Assert.DoesNotContain(settings.pushAppId, text);
 

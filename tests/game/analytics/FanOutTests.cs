@@ -276,9 +276,12 @@ public sealed class FanOutTests
     }
 
     [Fact]
-    public void The_built_in_keys_have_their_services_forms_and_stay_out_of_text()
+    public void The_shipped_keys_have_their_services_forms_and_stay_out_of_text()
     {
-        var settings = new AnalyticsSettings();
+        var reports = new List<string>();
+        var settings = AnalyticsSettings.Load(AnalyticsSettings.shippedPath, reports.Add);
+        Assert.Empty(reports);
+        Assert.False(settings.withoutAttribution || settings.withoutPush);
         Assert.True(AttributionService.IsValidKey(settings.attributionApiKey));
         Assert.True(PushService.IsValidAppId(settings.pushAppId));
         Assert.DoesNotContain(settings.attributionApiKey, settings.ToString());
