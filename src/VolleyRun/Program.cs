@@ -3,6 +3,8 @@ using VolleyRun.Levels;
 using VolleyRun.Platform.Hosting;
 using VolleyRun.Platform.RaylibBackend.Window;
 using VolleyRun.Platform.Services.RemoteValues;
+using VolleyRun.Platform.Services.Faults;
+using VolleyRun.Core;
 using VolleyRun.Diagnostics;
 using VolleyRun.Lab;
 
@@ -28,9 +30,10 @@ public static class Program
         buildScene = GameScene.Build,
         icon = GameIcon.Create(),
         openWindow = (request, log) => WindowLauncher.Open(request, log, DrawingSwitches.FromEnvironment()),
-        options = LevelOptions.Create(),
-        // The remote values it started with, for a replay to fetch the same.
-        recordedFiles = [RemoteConfigService.FileName],
+        options = [.. LevelOptions.Create(), ServiceFaultOptions.Create()],
+        scriptVerbs = [ServiceFaultOptions.Verb()],
+        // The remote values it started with and the faults it played under, for a replay to meet the same.
+        recordedFiles = [RemoteConfigService.FileName, ServiceFaultsFile.FileName],
         modes = [Simulation.Mode()],
         scenes = new Dictionary<string, Action<Platform.SceneGraph.Scene>>
         {

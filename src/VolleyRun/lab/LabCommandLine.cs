@@ -18,6 +18,7 @@ public sealed class LabCommandLine
     private readonly Option<int?> workers = CommandOptions.Whole("--workers", "N", "jobs played at once, each on a thread of its own (default: one per core)", "--workers needs a whole number from 1 to 1024", 1, 1024);
     private readonly Option<bool> saveScripts = CommandOptions.Flag("--save-scripts", "keep each run's script, starting preferences and end state under DIR/runs");
     private readonly Option<string> curve = CommandOptions.Text("--curve", "FILE", "check the results against these bounds (default: curve.json beside the levels)", "--curve needs a file");
+    private readonly Option<string> services = CommandOptions.Text("--services", "FILE", "play every run under the faults of this services file", "--services needs a faults file");
     private readonly Option<bool> noPlots = CommandOptions.Flag("--no-plots", "write the tables only");
 
     public LabCommandLine()
@@ -26,7 +27,7 @@ public sealed class LabCommandLine
         {
             if (r.GetResult(levels) != null) r.AddError("--levels and --level cannot be used together");
         });
-        command = new CommandSyntax("volleyrun " + Switch, "volleyrun: ", [simulate, levels, level, runs, indices, outDir, seed, workers, saveScripts, curve, noPlots]);
+        command = new CommandSyntax("volleyrun " + Switch, "volleyrun: ", [simulate, levels, level, runs, indices, outDir, seed, workers, saveScripts, curve, services, noPlots]);
     }
 
     public CommandSyntax command { get; }
@@ -48,6 +49,7 @@ public sealed class LabCommandLine
             saveScripts = r.GetValue(saveScripts),
             curveFile = r.GetValue(curve),
             noPlots = r.GetValue(noPlots),
+            servicesFile = r.GetValue(services),
         };
     }
 

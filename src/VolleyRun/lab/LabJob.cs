@@ -20,4 +20,6 @@ public sealed class LabJob
     public string? replayLevelsDir { get; set; }
     /// <summary>Where the run makes its data folder (removed when the run ends); null: the system's temporary folder.</summary>
     public string? dataRoot { get; set; }
+    /// <summary>The faults file's text the run's data folder gets as services.json; null: no faults.</summary>
+    public string? servicesText { get; set; }
 }

@@ -15,4 +15,6 @@ public sealed class LabOptions
     public bool noPlots { get; init; }
     /// <summary>The bounds file to check the results against; null: the campaign's curve.json when there is one.</summary>
     public string? curveFile { get; init; }
+    /// <summary>The faults file every run plays under (copied into each run's data folder); null: none.</summary>
+    public string? servicesFile { get; init; }
 }

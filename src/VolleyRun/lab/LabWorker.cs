@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using VolleyRun.Platform.Hosting;
+using VolleyRun.Platform.Services.Faults;
 
 namespace VolleyRun.Lab;
 
@@ -23,6 +24,7 @@ public static class LabWorker
         {
             Directory.CreateDirectory(data);
             if (job.firstIndex > 0) File.WriteAllText(Path.Combine(data, "prefs.json"), StartPrefsJson(job.firstIndex));
+            if (job.servicesText != null) File.WriteAllText(Path.Combine(data, ServiceFaultsFile.FileName), job.servicesText);
             var bot = new BotScript(job.bot, job.lastIndex, job.seed, stop);
             var capture = new StateCapture();
             var args = new[] { "--headless", "--seed", Text(job.seed), "--data-dir", data, "--levels", job.levelsDir, "--script", "-" };
@@ -55,6 +57,8 @@ public static class LabWorker
         var start = Path.Combine(job.saveDir!, StartPrefs);
         Directory.CreateDirectory(start);
         if (job.firstIndex > 0) File.WriteAllText(Path.Combine(start, "prefs.json"), StartPrefsJson(job.firstIndex));
+        // The replay copies the start folder into its data folder, the faults with it.
+        if (job.servicesText != null) File.WriteAllText(Path.Combine(start, ServiceFaultsFile.FileName), job.servicesText);
         // The command names the folders where they will be once the lab has ended.
         string kept = job.replaySaveDir ?? job.saveDir!;
         string levels = ShellWord.Quote(job.replayLevelsDir ?? job.levelsDir);

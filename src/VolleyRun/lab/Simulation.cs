@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using VolleyRun.Levels;
 using VolleyRun.Platform.Hosting;
+using VolleyRun.Platform.Services.Faults;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Storage;
 
@@ -90,7 +91,28 @@ public static class Simulation
             }
         }
 
+        string? servicesText = null;
+        if (o.servicesFile != null)
+        {
+            // Read once and checked here: a storm that silently did not blow would mislead the report.
+            var faults = new List<ServiceFault>();
+            string name = LogText.PathExcerpt(o.servicesFile);
+            try { servicesText = SafeFile.ReadAllText(o.servicesFile, ServiceFaultsFile.MaxFileBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"volleyrun: --services: cannot read {name} ({LogText.Reason(e)})");
+                return 3;
+            }
+            var faultProblems = ServiceFaultsFile.Parse(servicesText, name, faults);
+            if (faultProblems.Count > 0)
+            {
+                Console.Error.WriteLine("volleyrun: " + faultProblems[0]);
+                return 3;
+            }
+        }
+
         var jobs = Jobs(o, levelsDir, files.Count, outputs);
+        foreach (var job in jobs) job.servicesText = servicesText;
         var clock = Stopwatch.StartNew();
         var pool = play == null ? new LabPool(o.workers, Console.Error) : new LabPool(o.workers, Console.Error, play);
         var outcomes = pool.Run(jobs);

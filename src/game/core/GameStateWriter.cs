@@ -50,5 +50,6 @@ public static class GameStateWriter
         JoystickStateWriter.Write(w);
         SettingsStateWriter.Write(w);
         SelectionStateWriter.Write(w);
+        ServiceFaultStateWriter.Write(w);
     }
 }

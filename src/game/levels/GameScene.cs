@@ -28,6 +28,8 @@ public static class GameScene
     public static void Build(Scene scene, LevelSet files)
     {
         AnimatorMotions.RegisterAll();
+        // Before any service starts, so a fault on its start strikes.
+        ServiceFaultOptions.Install(scene);
 
         new GameObject(scene, "GameManager").AddComponent<GameManager>();
         // Right after the game state, so the stored sound switch is set before anything reads it.

@@ -10,9 +10,10 @@ public sealed class ProgramDefinitionTests
     public void The_game_adds_its_level_options_the_remote_values_a_recording_carries_and_the_lab()
     {
         var definition = Program.CreateDefinition();
-        Assert.Equal(["--levels", "--watch"], definition.options.Select(o => o.option.Name));
-        Assert.Equal(["levels", "watch"], definition.options.Select(o => o.settingKey));
-        Assert.Equal(["remote-config.json"], definition.recordedFiles);
+        Assert.Equal(["--levels", "--watch", "--services"], definition.options.Select(o => o.option.Name));
+        Assert.Equal(["levels", "watch", "services"], definition.options.Select(o => o.settingKey));
+        Assert.Equal(["remote-config.json", "services.json"], definition.recordedFiles);
+        Assert.Equal(["service"], definition.scriptVerbs.Select(v => v.name));
         Assert.Equal(["--simulate"], definition.modes.Select(m => m.name));
     }
 

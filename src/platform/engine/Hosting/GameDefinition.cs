@@ -22,6 +22,8 @@ public sealed class GameDefinition
     public IReadOnlyDictionary<string, Action<Scene>> benches { get; init; } = new Dictionary<string, Action<Scene>>();
     /// <summary>Options the game adds to the host's, after them in the usage.</summary>
     public IReadOnlyList<GameOption> options { get; init; } = [];
+    /// <summary>Script commands the game adds; the scene registers what they do in <see cref="ScriptCommands"/>.</summary>
+    public IReadOnlyList<ScriptVerb> scriptVerbs { get; init; } = [];
     /// <summary>Files of the data folder a recording carries beside the preferences, so that its replay starts from them.</summary>
     public IReadOnlyList<string> recordedFiles { get; init; } = [];
     /// <summary>Other ways the executable runs, each picked by its switch.</summary>

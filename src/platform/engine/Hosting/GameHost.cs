@@ -106,7 +106,7 @@ public sealed class GameHost : IDisposable
         if (options.script == null) return true;
         if (options.script == "-")
         {
-            script = ScriptRunner.FromStream(input);
+            script = ScriptRunner.FromStream(input, game.scriptVerbs);
             return true;
         }
         string[] lines;
@@ -116,7 +116,7 @@ public sealed class GameHost : IDisposable
             StandardError.writer.WriteLine($"{game.messagePrefix}cannot read script {LogText.PathExcerpt(options.script)}: {LogText.Reason(e)}");
             return false;
         }
-        script = ScriptRunner.FromLines(lines, out var scriptError);
+        script = ScriptRunner.FromLines(lines, game.scriptVerbs, out var scriptError);
         if (script != null) return true;
         StandardError.writer.WriteLine(game.messagePrefix + scriptError);
         return false;

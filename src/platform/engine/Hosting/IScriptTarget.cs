@@ -23,6 +23,12 @@ public interface IScriptTarget
     void SetMinimised(bool minimised);
     /// <summary>The window takes this size where it stands, as if the player had dragged its edge.</summary>
     void Resize(int width, int height) { }
+    /// <summary>Runs one of the game's own commands (<see cref="ScriptVerb"/>); false with the problem when it cannot.</summary>
+    bool RunCommand(string verb, string arguments, out string? error)
+    {
+        error = $"nothing here answers '{verb}'";
+        return false;
+    }
     string StateJson();
     /// <summary>False with a note when no window draws.</summary>
     bool Screenshot(string path, out string? error);

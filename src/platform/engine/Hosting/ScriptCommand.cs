@@ -5,9 +5,9 @@ using VolleyRun.Platform.Controls;
 namespace VolleyRun.Platform.Hosting;
 
 /// <summary>One parsed line of a scenario script.</summary>
-public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, int count = 0, float value = 0f, float x = 0f, float y = 0f, string text = "", KeyCode key = KeyCode.None)
+public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, int count = 0, float value = 0f, float x = 0f, float y = 0f, string text = "", KeyCode key = KeyCode.None, string verbName = "")
 {
-    public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit, Focus, Minimise, Resize, KeyDown, KeyUp, Pad, PadOff, PadButton }
+    public enum Verb { Frames, Seconds, Key, Click, Down, Move, Up, State, Screenshot, Quit, Focus, Minimise, Resize, KeyDown, KeyUp, Pad, PadOff, PadButton, Added }
 
     private const string KeyNames = "(a letter, a digit, Space, Escape, Return, Tab, Left, Right, Up, Down, F11, LeftAlt, RightAlt)";
 
@@ -19,7 +19,10 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
     public const int MaxWindowSide = 16384;
 
     /// <summary>Parses a line; null with no error for blank lines and comments.</summary>
-    public static ScriptCommand? Parse(string raw, int line, out string? error)
+    public static ScriptCommand? Parse(string raw, int line, out string? error) => Parse(raw, line, [], out error);
+
+    /// <summary>Parses a line, the game's own commands too: their arguments are checked here and run by the scene.</summary>
+    public static ScriptCommand? Parse(string raw, int line, IReadOnlyList<ScriptVerb> added, out string? error)
     {
         error = null;
         int hash = raw.IndexOf('#');
@@ -90,19 +93,28 @@ public readonly record struct ScriptCommand(ScriptCommand.Verb kind, int line, i
                 if (argc != 0) { error = "quit takes no arguments"; return null; }
                 return new ScriptCommand(Verb.Quit, line);
             default:
+                foreach (var a in added)
+                {
+                    if (a.name != verb) continue;
+                    string arguments = s[verb.Length..].Trim();
+                    error = a.check(arguments);
+                    return error == null ? new ScriptCommand(Verb.Added, line, text: arguments, verbName: verb) : null;
+                }
                 error = $"unknown command '{verb}'";
                 return null;
         }
     }
 
     // The number parsers skip trailing NULs and read words such as NaN; a script's number is written in digits.
-    private static bool IsDigits(string s)
+    /// <summary>Only ASCII digits, at least one: a whole number as a script writes it.</summary>
+    public static bool IsDigits(string s)
     {
         foreach (char c in s) if (!char.IsAsciiDigit(c)) return false;
         return s.Length > 0;
     }
 
-    private static bool IsDecimal(string s)
+    /// <summary>Only digits, a point, signs and exponents: a number as a script writes it (no NaN, no Infinity).</summary>
+    public static bool IsDecimal(string s)
     {
         foreach (char c in s) if (!char.IsAsciiDigit(c) && c is not ('.' or 'e' or 'E' or '+' or '-')) return false;
         return s.Length > 0;

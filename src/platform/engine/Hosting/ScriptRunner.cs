@@ -11,6 +11,7 @@ public sealed class ScriptRunner
 {
     private readonly IEnumerator<string> lines;
     private readonly List<ScriptCommand>? parsed;
+    private readonly IReadOnlyList<ScriptVerb> added;
     private int parsedIndex;
     private int lineNumber;
     private int framesLeft;
@@ -20,8 +21,9 @@ public sealed class ScriptRunner
 
     public enum Status { NeedFrame, Finished }
 
-    private ScriptRunner(IEnumerator<string> lines, List<ScriptCommand>? parsed)
+    private ScriptRunner(IEnumerator<string> lines, List<ScriptCommand>? parsed, IReadOnlyList<ScriptVerb> added)
     {
+        this.added = added;
         this.lines = lines;
         this.parsed = parsed;
     }
@@ -30,21 +32,27 @@ public sealed class ScriptRunner
     public string? errorMessage { get; private set; }
 
     /// <summary>A whole file, checked line by line before anything runs.</summary>
-    public static ScriptRunner? FromLines(IReadOnlyList<string> all, out string? error)
+    public static ScriptRunner? FromLines(IReadOnlyList<string> all, out string? error) => FromLines(all, [], out error);
+
+    /// <summary>A whole file with the game's own commands, checked line by line before anything runs.</summary>
+    public static ScriptRunner? FromLines(IReadOnlyList<string> all, IReadOnlyList<ScriptVerb> added, out string? error)
     {
         error = null;
         var list = new List<ScriptCommand>();
         for (int i = 0; i < all.Count; i++)
         {
-            var c = ParseLine(all[i], i + 1, out var e);
+            var c = ParseLine(all[i], i + 1, added, out var e);
             if (e != null) { error = BadLine(i + 1, e, all[i]); return null; }
             if (c != null) list.Add(c.Value);
         }
-        return new ScriptRunner(Enumerable.Empty<string>().GetEnumerator(), list);
+        return new ScriptRunner(Enumerable.Empty<string>().GetEnumerator(), list, added);
     }
 
     /// <summary>Lines read as they come (standard input); a bad line stops the run when it is reached.</summary>
-    public static ScriptRunner FromStream(TextReader reader) => new(ReadAll(reader).GetEnumerator(), null);
+    public static ScriptRunner FromStream(TextReader reader) => FromStream(reader, []);
+
+    /// <summary>Lines read as they come, with the game's own commands.</summary>
+    public static ScriptRunner FromStream(TextReader reader, IReadOnlyList<ScriptVerb> added) => new(ReadAll(reader).GetEnumerator(), null, added);
 
     private static IEnumerable<string> ReadAll(TextReader reader)
     {
@@ -59,7 +67,7 @@ public sealed class ScriptRunner
         while (lines.MoveNext())
         {
             lineNumber++;
-            var c = ParseLine(lines.Current, lineNumber, out var e);
+            var c = ParseLine(lines.Current, lineNumber, added, out var e);
             if (e != null) { error = BadLine(lineNumber, e, lines.Current); return null; }
             if (c != null) return c;
         }
@@ -67,11 +75,11 @@ public sealed class ScriptRunner
     }
 
     /// <summary>A line with a control character in it is refused whole: it is not what it looks like.</summary>
-    private static ScriptCommand? ParseLine(string raw, int line, out string? error)
+    private static ScriptCommand? ParseLine(string raw, int line, IReadOnlyList<ScriptVerb> added, out string? error)
     {
         foreach (char ch in raw)
             if (char.IsControl(ch) && ch != '\t') { error = "control character in the line"; return null; }
-        return ScriptCommand.Parse(raw, line, out error);
+        return ScriptCommand.Parse(raw, line, added, out error);
     }
 
     // The line is quoted short and escaped: the message is one line of standard error.
@@ -121,6 +129,9 @@ public sealed class ScriptRunner
                 case ScriptCommand.Verb.Pad: target.SetPad(true, c.x, c.y); break;
                 case ScriptCommand.Verb.PadOff: target.SetPad(false, 0f, 0f); break;
                 case ScriptCommand.Verb.PadButton: target.SetPadButton((PadButtons)c.count, c.value != 0f); break;
+                case ScriptCommand.Verb.Added:
+                    if (!target.RunCommand(c.verbName, c.text, out var ae)) return Fail($"script line {c.line}: {LogText.Excerpt(ae ?? "failed", 2 * LogText.ExcerptLength)}");
+                    break;
                 case ScriptCommand.Verb.Quit: return Finish(0);
             }
         }

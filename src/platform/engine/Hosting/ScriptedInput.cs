@@ -126,6 +126,8 @@ public sealed class ScriptedInput : IScriptTarget
 
     public string StateJson() => scene.state.Write(scene.clock);
 
+    public bool RunCommand(string verb, string arguments, out string? error) => ScriptCommands.Run(scene, verb, arguments, out error);
+
     public bool Screenshot(string path, out string? error)
     {
         error = null;

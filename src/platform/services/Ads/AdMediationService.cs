@@ -1,5 +1,6 @@
 using VolleyRun.Platform.Collections;
 using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Faults;
 using VolleyRun.Platform.Timing;
 namespace VolleyRun.Platform.Services.Ads;
 
@@ -15,9 +16,11 @@ namespace VolleyRun.Platform.Services.Ads;
 public sealed class AdMediationService
 {
     public const int AppKeyLength = 48;
+    public const string FaultInitError = "initialisation failed: the mediation did not answer";
     public const string InvalidKeyError = "invalid application key: expected 48 lowercase hexadecimal characters";
     private const int JournalLimit = 256;
 
+    private readonly Scene scene;
     private readonly GameClock clock;
     private readonly FrameLoopQueue queue;
     private readonly Queue<string[]> initErrors = new();
@@ -36,6 +39,7 @@ public sealed class AdMediationService
 
     private AdMediationService(Scene scene)
     {
+        this.scene = scene;
         clock = scene.clock;
         queue = new FrameLoopQueue(clock);
         ServiceTicker.Attach(scene, "AdMediationService", Tick);
@@ -172,7 +176,9 @@ public sealed class AdMediationService
     {
         Record("Initialize(" + kinds + ")");
         initializeCount++;
-        string[]? errors = initErrors.Count > 0 ? initErrors.Dequeue() : IsValidAppKey(appKey) ? null : new[] { InvalidKeyError };
+        string[]? errors = initErrors.Count > 0 ? initErrors.Dequeue()
+            : ServiceFaults.Strikes(scene, FaultPoint.AdsInit) ? new[] { FaultInitError }
+            : IsValidAppKey(appKey) ? null : new[] { InvalidKeyError };
         queue.Post(initSeconds, () =>
         {
             if (errors != null)
@@ -321,6 +327,7 @@ public sealed class AdMediationService
             slot.showFailures--;
             ok = false;
         }
+        else if (ok && ServiceFaults.Strikes(scene, slot.kind == AdKind.Interstitial ? FaultPoint.InterstitialShow : FaultPoint.RewardedShow)) ok = false;
         if (!ok)
         {
             if (slot.kind == AdKind.Interstitial) Notify(() => interstitialListener?.OnInterstitialShowFailed());
@@ -367,9 +374,10 @@ public sealed class AdMediationService
     private void FinishLoad(CacheSlot slot)
     {
         slot.loading = false;
-        if (slot.loadFailures > 0)
+        bool injected = slot.loadFailures > 0;
+        if (injected) slot.loadFailures--;
+        if (injected || ServiceFaults.Strikes(scene, LoadFaultOf(slot.kind)))
         {
-            slot.loadFailures--;
             switch (slot.kind)
             {
                 case AdKind.Interstitial: interstitialListener?.OnInterstitialFailedToLoad(); break;
@@ -397,6 +405,14 @@ public sealed class AdMediationService
         AdKind.RewardedVideo => rewardedLoadSeconds,
         AdKind.Banner => bannerLoadSeconds,
         _ => interstitialLoadSeconds,
+    };
+
+    private static FaultPoint LoadFaultOf(AdKind kind) => kind switch
+    {
+        AdKind.Banner => FaultPoint.BannerLoad,
+        AdKind.RewardedVideo => FaultPoint.RewardedLoad,
+        // The medium rectangle caches like an interstitial and fails with it.
+        _ => FaultPoint.InterstitialLoad,
     };
 
     private CacheSlot SlotOf(AdKind kind) => kind switch

@@ -1,5 +1,6 @@
 using VolleyRun.Platform.Collections;
 using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Faults;
 using VolleyRun.Platform.Services.RemoteValues;
 namespace VolleyRun.Platform.Services.Analytics;
 
@@ -11,6 +12,7 @@ namespace VolleyRun.Platform.Services.Analytics;
 public sealed class AnalyticsService
 {
     public const string ServiceName = "product-analytics";
+    public const string SinkDownError = "the product-analytics service refused the event (it is down)";
 
     /// <summary>Events kept in memory, the latest; the journal file has them all.</summary>
     public const int RecentLimit = 256;
@@ -43,6 +45,36 @@ public sealed class AnalyticsService
 
     public void NewProgressionEvent(ProgressionStatus status, string progression01, string progression02)
     {
+        if (Faulted(out float late))
+        {
+            ServiceFaults.Of(scene).Later(late, () => RecordProgression(status, progression01, progression02));
+            return;
+        }
+        RecordProgression(status, progression01, progression02);
+    }
+
+    public void NewAdEvent(AnalyticsAdAction adAction, AnalyticsAdType adType, string adNetwork, string placement)
+    {
+        if (Faulted(out float late))
+        {
+            ServiceFaults.Of(scene).Later(late, () => RecordAd(adAction, adType, adNetwork, placement));
+            return;
+        }
+        RecordAd(adAction, adType, adNetwork, placement);
+    }
+
+    // A failing service throws, as its client does, and the event is lost; a late one takes it this many seconds later.
+    private bool Faulted(out float lateSeconds)
+    {
+        lateSeconds = 0f;
+        if (ServiceFaults.Strikes(scene, FaultPoint.AnalyticsFail)) throw new InvalidOperationException(SinkDownError);
+        if (ServiceFaults.Taken(scene, FaultPoint.AnalyticsLate) is not { } late) return false;
+        lateSeconds = late.seconds;
+        return true;
+    }
+
+    private void RecordProgression(ProgressionStatus status, string progression01, string progression02)
+    {
         received.Add(new ProductAnalyticsEvent(ProductAnalyticsEvent.Progression, status, progression01, progression02));
         progressionCount++;
         AnalyticsJournal.Of(scene).Record(ServiceName, ProductAnalyticsEvent.Progression, w =>
@@ -54,7 +86,7 @@ public sealed class AnalyticsService
         });
     }
 
-    public void NewAdEvent(AnalyticsAdAction adAction, AnalyticsAdType adType, string adNetwork, string placement)
+    private void RecordAd(AnalyticsAdAction adAction, AnalyticsAdType adType, string adNetwork, string placement)
     {
         received.Add(new ProductAnalyticsEvent(ProductAnalyticsEvent.Ad, adAction: adAction, adType: adType, adNetwork: adNetwork, placement: placement));
         adCount++;

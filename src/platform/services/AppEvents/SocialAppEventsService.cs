@@ -3,6 +3,7 @@ using VolleyRun.Platform.Collections;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Timing;
 using VolleyRun.Platform.Services.Analytics;
+using VolleyRun.Platform.Services.Faults;
 
 namespace VolleyRun.Platform.Services.AppEvents;
 
@@ -60,7 +61,7 @@ public sealed class SocialAppEventsService
     {
         yield return new WaitForFrames(initFrames);
         initializing = false;
-        if (!failInitialization) isInitialized = true;
+        if (!failInitialization && !ServiceFaults.Strikes(scene, FaultPoint.AppEventsInit)) isInitialized = true;
         AnalyticsJournal.Of(scene).Record(ServiceName, "initialized", w => w.WriteBoolean("ok", isInitialized));
         onInitComplete?.Invoke();
     }

@@ -1,5 +1,6 @@
 using VolleyRun.Platform.Audio;
 using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Faults;
 using VolleyRun.Platform.Timing;
 namespace VolleyRun.Platform.Services.AudioAds;
 
@@ -11,6 +12,7 @@ namespace VolleyRun.Platform.Services.AudioAds;
 /// </summary>
 public sealed class AudioAdService
 {
+    public const string FaultInitError = "initialisation failed: the audio-ad network did not answer";
     public const string InvalidKeyError = "invalid API key: expected a lowercase 8-4-4-4-12 hexadecimal identifier";
 
     private readonly Scene scene;
@@ -58,7 +60,9 @@ public sealed class AudioAdService
     public void Initialize(string apiKey)
     {
         initializeCount++;
-        string? error = initErrors.Count > 0 ? initErrors.Dequeue() : IsValidApiKey(apiKey) ? null : InvalidKeyError;
+        string? error = initErrors.Count > 0 ? initErrors.Dequeue()
+            : ServiceFaults.Strikes(scene, FaultPoint.AudioInit) ? FaultInitError
+            : IsValidApiKey(apiKey) ? null : InvalidKeyError;
         queue.Post(initSeconds, () =>
         {
             if (error != null)
@@ -98,6 +102,8 @@ public sealed class AudioAdService
         }
         return true;
     }
+
+    internal bool Strikes(FaultPoint point) => ServiceFaults.Strikes(scene, point);
 
     internal void Post(float delaySeconds, Action action) => queue.Post(delaySeconds, action);
 

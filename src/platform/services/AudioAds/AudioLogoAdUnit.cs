@@ -1,3 +1,4 @@
+using VolleyRun.Platform.Services.Faults;
 namespace VolleyRun.Platform.Services.AudioAds;
 
 /// <summary>
@@ -90,9 +91,10 @@ public sealed class AudioLogoAdUnit
     private void FinishLoad()
     {
         isLoading = false;
-        if (noFills > 0)
+        bool injected = noFills > 0;
+        if (injected) noFills--;
+        if (injected || service.Strikes(FaultPoint.AudioNoFill))
         {
-            noFills--;
             service.Post(service.reloadAfterNoFillSeconds, BeginLoad);
             return;
         }

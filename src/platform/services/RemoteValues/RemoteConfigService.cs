@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Faults;
 using VolleyRun.Platform.Storage;
 using VolleyRun.Platform.Timing;
 
@@ -79,9 +80,34 @@ public sealed class RemoteConfigService
 
     public string GetValueAsString(string key, string defaultValue) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>
+    /// Values that change during the session, as a new publish of the remote configuration does:
+    /// they join the values in place and the update is announced as after a fetch.
+    /// </summary>
+    public void Change(IReadOnlyList<KeyValuePair<string, string>> changed)
+    {
+        foreach (var (key, value) in changed) values[key] = value;
+        scene.log.Line($"Remote config: {changed.Count} value(s) changed during the session");
+        isReady = true;
+        updateCount++;
+        Announce();
+    }
+
     private IEnumerator Deliver()
     {
         yield return new WaitForFrames(readyFrames);
+        if (ServiceFaults.Strikes(scene, FaultPoint.RemoteLost))
+        {
+            // No answer ever comes: the values in place (none, at the start) stay.
+            fetching = false;
+            scene.log.Line("Remote config: the fetch got no answer");
+            yield break;
+        }
+        if (ServiceFaults.Taken(scene, FaultPoint.RemoteArrive) is { } late)
+        {
+            float until = scene.clock.unscaledTime + late.seconds;
+            while (scene.clock.unscaledTime < until) yield return null;
+        }
         fetching = false;
         values.Clear();
         var source = useText ? text : ReadFile();

@@ -1,4 +1,5 @@
 using VolleyRun.Platform.SceneGraph;
+using VolleyRun.Platform.Services.Faults;
 using VolleyRun.Platform.Timing;
 namespace VolleyRun.Platform.Services.StoreReview;
 
@@ -10,16 +11,21 @@ namespace VolleyRun.Platform.Services.StoreReview;
 /// </summary>
 public sealed class StoreReviewService
 {
+    private readonly Scene scene;
     private readonly GameClock clock;
     private readonly Queue<ReviewErrorCode> requestErrors = new();
     private readonly Queue<ReviewErrorCode> launchErrors = new();
     private readonly List<ReviewOperation> waitingForAnswer = new();
     private int ticketsIssued;
 
-    private StoreReviewService(GameClock clock) { this.clock = clock; }
+    private StoreReviewService(Scene scene)
+    {
+        this.scene = scene;
+        clock = scene.clock;
+    }
 
     /// <summary>The scene's service, made the first time it is asked for.</summary>
-    public static StoreReviewService Of(Scene scene) => scene.services.Get(static s => new StoreReviewService(s.clock));
+    public static StoreReviewService Of(Scene scene) => scene.services.Get(static s => new StoreReviewService(s));
 
     /// <summary>Frames the store takes to answer a request.</summary>
     public int requestFrames = 12;
@@ -49,7 +55,7 @@ public sealed class StoreReviewService
     internal ReviewRequestOperation Request()
     {
         requestCount++;
-        var code = requestErrors.Count > 0 ? requestErrors.Dequeue() : ReviewErrorCode.NoError;
+        var code = requestErrors.Count > 0 ? requestErrors.Dequeue() : ServiceFaults.Taken(scene, FaultPoint.ReviewRequest)?.code ?? ReviewErrorCode.NoError;
         var ticket = code == ReviewErrorCode.NoError ? new ReviewTicket(this, ++ticketsIssued) : null;
         var op = new ReviewRequestOperation(clock, ticket);
         op.CompleteAt(clock.frameCount + Math.Max(1, requestFrames), code);
@@ -60,7 +66,7 @@ public sealed class StoreReviewService
     {
         launchCount++;
         var op = new ReviewOperation(clock);
-        var code = launchErrors.Count > 0 ? launchErrors.Dequeue() : ReviewErrorCode.NoError;
+        var code = launchErrors.Count > 0 ? launchErrors.Dequeue() : ServiceFaults.Taken(scene, FaultPoint.ReviewLaunch)?.code ?? ReviewErrorCode.NoError;
         if (code == ReviewErrorCode.NoError && (ticket == null || ticket.store != this || ticket.used)) code = ReviewErrorCode.InvalidTicket;
         if (code == ReviewErrorCode.NoError && sheet == null) code = ReviewErrorCode.SheetUnavailable;
         if (code != ReviewErrorCode.NoError)

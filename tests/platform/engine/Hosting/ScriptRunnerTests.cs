@@ -91,8 +91,33 @@ public sealed class ScriptRunnerTests
         }, cases: 3000);
     }
 
+    [Fact]
+    public void A_command_the_game_adds_is_checked_before_the_run_and_its_text_goes_to_the_target()
+    {
+        var verbs = new[] { new ScriptVerb("bell", a => a == "ring" || a == "fail" ? null : "bell takes ring") };
+
+        Assert.Null(ScriptRunner.FromLines(new[] { "frames 1", "bell toll" }, verbs, out var error));
+        Assert.Equal("script line 2: bell takes ring: bell toll", error);
+        Assert.Null(ScriptRunner.FromLines(new[] { "bell ring" }, out error));
+        Assert.StartsWith("script line 1: unknown command 'bell'", error);
+
+        var target = new NullTarget();
+        var runner = ScriptRunner.FromLines(new[] { "bell  ring ", "bell fail", "frames 1" }, verbs, out _)!;
+        Assert.Equal(ScriptRunner.Status.Finished, runner.Advance(target));
+        Assert.Equal(["bell ring", "bell fail"], target.commands);
+        Assert.Equal((2, "script line 2: the bell is broken"), (runner.exitCode, runner.errorMessage));
+    }
+
     private sealed class NullTarget : IScriptTarget
     {
+        public readonly List<string> commands = new();
+        public bool RunCommand(string verb, string arguments, out string? error)
+        {
+            commands.Add(verb + " " + arguments);
+            error = arguments == "fail" ? "the bell is broken" : null;
+            return error == null;
+        }
+
         public float gameTime => 0f;
         public void PressKey(Platform.Controls.KeyCode key) { }
         public void HoldKey(Platform.Controls.KeyCode key, bool held) { }
