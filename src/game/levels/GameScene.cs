@@ -47,6 +47,7 @@ public static class GameScene
         new GameObject(scene, "LogManager").AddComponent<LogManager>();
 
         var runner = BuildRunner(scene);
+        DistanceBar.Attach(screens.levelSlider!, runner.transform);
         ConfigurePools(scene);
 
         var levelsRoot = new GameObject(scene, "Levels");

@@ -19,6 +19,9 @@ public sealed class Level : Component
     public int enemyCount;
     public GameObject? saveCharacter;
 
+    /// <summary>z of the finish line from the level's origin, where the runner stops for the finale.</summary>
+    public float finishLine;
+
     /// <summary>Where the level came from (its file), for messages and the state dump.</summary>
     public string source = "";
 

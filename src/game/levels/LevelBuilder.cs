@@ -28,6 +28,8 @@ public static class LevelBuilder
     public static readonly Vector3 EnemyColliderSize = new(0.4f, 0.6f, 0.3f);
     /// <summary>Track behind the start, so the camera behind the runner sees ground.</summary>
     public const float GroundBehindStart = 4f;
+    /// <summary>Depth of the finish line's trigger, centred on the line: the runner stops where it meets the near edge.</summary>
+    public const float FinishTriggerDepth = 0.2f;
 
     private static readonly Quaternion facingRunner = MathUtil.FromEuler(0, 180, 0);
     private static readonly Color leftGateColor = Color.Hex(0x3BA4FF);
@@ -58,6 +60,7 @@ public static class LevelBuilder
         root.SetActive(false);
         var level = root.AddComponent<Level>();
         level.source = source;
+        level.finishLine = file.finishLine;
         var theme = themes.For(file);
         level.theme = theme;
 
@@ -170,7 +173,7 @@ public static class LevelBuilder
         var trigger = finish.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0, 0.5f, 0);
-        trigger.size = new Vector3(TrackWidth + 0.2f, 1f, 0.2f);
+        trigger.size = new Vector3(TrackWidth + 0.2f, 1f, FinishTriggerDepth);
 
         const int Columns = 9;
         const int Rows = 2;

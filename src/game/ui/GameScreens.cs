@@ -64,9 +64,9 @@ public static class GameScreens
         Text(scene, lose, "loseTitle", "LEVEL FAILED", new Vector2(90, 700), new Vector2(900, 140), 96, Red);
         ui.reStartButton = LabelledButton(scene, lose, "reStartButton", "RETRY", new Vector2(240, 1120), new Vector2(600, 170), Palette.Orange, 80);
 
-        // The bar along the top edge: level number and the place of the level in its run of five
-        // in the middle, gold in the right-hand corner. The left-hand corner is left free for the
-        // logo of an audio ad.
+        // The bar along the top edge: the level number, under it how far the runner has come, and
+        // under that the place of the level in its block of five, in the middle; gold in the
+        // right-hand corner. The left-hand corner is left free for the logo of an audio ad.
         var hud = new GameObject(scene, "hud", canvas.transform).AddComponent<UIElement>();
         hud.size = new Vector2(1080, HudHeight);
         hud.StretchBetween(UIAnchor.TopLeft, UIAnchor.TopRight);
@@ -78,13 +78,11 @@ public static class GameScreens
         UISpriteAnimator.AddTo(coin, SpriteArt.CoinSpin.ToArray(), CoinSpinInterval);
         ui.txtGold = Text(scene, bar, "txtGold", "0", new Vector2(630, 70), new Vector2(300, 80), 64, Color.White, TextAlign.Right);
         ui.txtGold.AnchorTo(UIAnchor.TopRight);
-        ui.levelText = Text(scene, bar, "levelText", "LEVEL 1", new Vector2(290, 60), new Vector2(500, 100), 76, Color.White);
-        ui.endGameSlider = new GameObject(scene, "endGameSlider", bar.transform).AddComponent<UISlider>();
-        ui.endGameSlider.position = new Vector2(340, 175);
-        ui.endGameSlider.size = new Vector2(400, 34);
-        ui.endGameSlider.fillColor = Palette.Gold;
-        ui.endGameSlider.raycastTarget = false;
-        ui.txtEndGameLevel = Text(scene, bar, "txtEndGameLevel", "1/5", new Vector2(760, 160), new Vector2(160, 64), 48, Color.White, TextAlign.Left);
+        ui.levelText = Text(scene, bar, "levelText", "LEVEL 1", new Vector2(290, 36), new Vector2(500, 96), 76, Color.White);
+        ui.levelSlider = Bar(scene, bar, "levelSlider", new Vector2(265, 134), new Vector2(550, 38), Palette.BrightGreen);
+        Text(scene, bar, "txtBlockCaption", "BLOCK", new Vector2(250, 180), new Vector2(172, 52), 44, Palette.Mist, TextAlign.Right);
+        ui.endGameSlider = Bar(scene, bar, "endGameSlider", new Vector2(436, 192), new Vector2(232, 28), Palette.Gold);
+        ui.txtEndGameLevel = Text(scene, bar, "txtEndGameLevel", "1/5", new Vector2(682, 180), new Vector2(140, 52), 44, Color.White, TextAlign.Left);
         // The gold text swells from its right-hand edge, where its digits stand.
         ui.txtGold.pivot = new Vector2(1f, 0.5f);
         ui.winCoins = WinCoins.Build(scene, canvas, ui.txtTempGold, coin, ui.txtGold, coin);

@@ -4,7 +4,7 @@ using static VolleyRun.Core.StateNumbers;
 
 namespace VolleyRun.UI;
 
-/// <summary>The "panels", "texts" and "endGameSlider" keys of the state dump: the screens.</summary>
+/// <summary>The "panels", "texts", "endGameSlider" and "levelSlider" keys of the state dump: the screens.</summary>
 public static class PanelStateWriter
 {
     public static void Write(Utf8JsonWriter w)
@@ -25,5 +25,6 @@ public static class PanelStateWriter
         w.WriteString("txtEndGameLevel", ui.txtEndGameLevel.text);
         w.WriteEndObject();
         w.WriteNumber("endGameSlider", Round(ui.endGameSlider.value));
+        if (ui.levelSlider != null) w.WriteNumber("levelSlider", Round(ui.levelSlider.value));
     }
 }

@@ -39,6 +39,17 @@ public static class UIFactory
         return t;
     }
 
+    /// <summary>A bar that only shows a fraction: it takes no pointer.</summary>
+    public static UISlider Bar(Scene scene, GameObject parent, string name, Vector2 at, Vector2 size, Color fill)
+    {
+        var bar = new GameObject(scene, name, parent.transform).AddComponent<UISlider>();
+        bar.position = at;
+        bar.size = size;
+        bar.fillColor = fill;
+        bar.raycastTarget = false;
+        return bar;
+    }
+
     public static UIButton Button(Scene scene, GameObject parent, string name, Vector2 at, Vector2 size, Color color, float cornerRadius = 0.5f)
     {
         var b = new GameObject(scene, name, parent.transform).AddComponent<UIButton>();

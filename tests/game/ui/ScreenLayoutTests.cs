@@ -42,7 +42,7 @@ public sealed class ScreenLayoutTests
         t.Frames(1);
     }
 
-    private static readonly string[] hudParts = { "coinIcon", "txtGold", "levelText", "endGameSlider", "txtEndGameLevel" };
+    private static readonly string[] hudParts = { "coinIcon", "txtGold", "levelText", "levelSlider", "txtBlockCaption", "endGameSlider", "txtEndGameLevel" };
 
     [Theory]
     [MemberData(nameof(Windows))]
