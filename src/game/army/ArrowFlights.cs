@@ -40,7 +40,8 @@ internal sealed class ArrowFlights
             {
                 target.Hit(b.soldierLevel * b.soldierLevel * shoot.damage);
                 shoot.arrowsHit++;
-                SoundManager.Instance.PlaySound(SoundManager.Instance.boxHitSound);
+                // An enemy sounds its own hit.
+                if (target is not Enemy) SoundManager.Instance.PlaySound(SoundManager.Instance.boxHitSound);
             }
         }
         b.target = null;

@@ -7,6 +7,7 @@ using VolleyRun.Platform.Graphics;
 using VolleyRun.Platform.Pooling;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Timing;
+using VolleyRun.UI;
 
 namespace VolleyRun.Army;
 
@@ -76,6 +77,7 @@ public sealed class Enemy : Component, IHittable
         }
         // Before a dying enemy hides, so its last pop still shows.
         if (before > currentHealth) hitFeedback?.Hit(before - currentHealth);
+        if (before > currentHealth) PlayHitSound(dies);
         if (!dies) return;
         if (killWithAnimation) animator?.Play(AnimatorMotions.Dying);
         else
@@ -84,6 +86,12 @@ public sealed class Enemy : Component, IHittable
             gameObject.SetActive(false);
         }
         Level.currentLevel.EnemyDead();
+    }
+
+    private static void PlayHitSound(bool dies)
+    {
+        var sound = SoundManager.Instance;
+        sound.PlaySound(dies ? sound.enemyDeathSound : sound.enemyHitSound);
     }
 
     public void SetHealth()

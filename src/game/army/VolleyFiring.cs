@@ -6,6 +6,7 @@ using VolleyRun.Platform.Pooling;
 using VolleyRun.Platform.SceneGraph;
 using VolleyRun.Platform.Timing;
 using VolleyRun.Platform.Tweening;
+using VolleyRun.UI;
 
 namespace VolleyRun.Army;
 
@@ -37,6 +38,8 @@ internal sealed class VolleyFiring
             var s = army[i];
             for (int j = 0; j < shoot.arrowCount; j++) Fire(s, j);
         }
+        // One pulse a volley, however many arrows leave, so a big squad does not roar.
+        if (army.Count > 0 && shoot.arrowCount > 0) SoundManager.Instance.PlaySound(SoundManager.Instance.volleySound);
     }
 
     private void Fire(Soldier s, int j)

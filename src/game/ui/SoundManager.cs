@@ -12,6 +12,11 @@ public sealed class SoundManager : Singleton<SoundManager>
     public AudioClip? boxHitSound;
     public AudioClip? upgradeSound;
     public AudioClip? onMerge;
+    public AudioClip? volleySound;
+    public AudioClip? enemyHitSound;
+    public AudioClip? enemyDeathSound;
+    public AudioClip? buttonSound;
+    public AudioClip? coinSound;
     private AudioSource? mainSource;
 
     protected override void Start()
@@ -26,5 +31,16 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (GameManager.Instance is { } gm && !gm.soundEnabled.Value) return;
         mainSource ??= gameObject.AddComponent<AudioSource>();
         mainSource.PlayOneShot(soundClip);
+    }
+
+    /// <summary>
+    /// Plays the clip pick chooses on the scene's player, when the scene has one: a button or the
+    /// count-up never makes a player of its own. Pass a static lambda, so a call allocates nothing.
+    /// </summary>
+    public static void PlayIfPresent(Func<SoundManager, AudioClip?> pick)
+    {
+        if (!HasInstance) return;
+        var sound = Instance;
+        sound.PlaySound(pick(sound));
     }
 }

@@ -60,11 +60,18 @@ public static class UIFactory
         return b;
     }
 
-    /// <summary>A rounded button with its label, a white rimmed text named after the button; a screen's button, reached by Tab and Enter.</summary>
+    private static readonly Action pressSound = () => SoundManager.PlayIfPresent(static s => s.buttonSound);
+
+    /// <summary>
+    /// A rounded button with its label, a white rimmed text named after the button; a screen's
+    /// button, reached by Tab and Enter, that clicks when pressed. The ads' and the store's buttons
+    /// are not the game's and stay silent.
+    /// </summary>
     public static UIButton LabelledButton(Scene scene, GameObject parent, string name, string label, Vector2 at, Vector2 size, Color color, float fontSize)
     {
         var b = Button(scene, parent, name, at, size, color);
         b.selectable = true;
+        b.onClick.AddListener(pressSound);
         Text(scene, b.gameObject, name + "Label", label, Vector2.Zero, size, fontSize, Color.White);
         return b;
     }

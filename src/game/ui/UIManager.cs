@@ -153,6 +153,7 @@ public sealed class UIManager : Component
             ShowGold(last ? stored : (int)Math.Min((long)shownGold + CoinStep, stored));
             txtTempGold.text = Math.Max(0L, tempCoins - (i + CoinStep)).ToString(CultureInfo.InvariantCulture);
             winCoins?.Step();
+            SoundManager.PlayIfPresent(static s => s.coinSound);
             yield return stepWait;
         }
         // Whatever changed meanwhile, the text ends on the stored gold.

@@ -18,6 +18,11 @@ public sealed class GameClipsTests
         { "boxHit", 0.12f },
         { "upgrade", 0.5f },
         { "merge", 0.6f },
+        { "volley", 0.2f },
+        { "enemyHit", 0.15f },
+        { "enemyDeath", 0.4f },
+        { "button", 0.08f },
+        { "coin", 0.1f },
     };
 
     private static AudioClip Make(string name) => name switch
@@ -28,6 +33,11 @@ public sealed class GameClipsTests
         "boxHit" => GameClips.BoxHit(),
         "upgrade" => GameClips.Upgrade(),
         "merge" => GameClips.Merge(),
+        "volley" => GameClips.Volley(),
+        "enemyHit" => GameClips.EnemyHit(),
+        "enemyDeath" => GameClips.EnemyDeath(),
+        "button" => GameClips.Button(),
+        "coin" => GameClips.Coin(),
         _ => throw new ArgumentException(name),
     };
 

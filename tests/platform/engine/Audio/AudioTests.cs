@@ -133,6 +133,22 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void Null_audio_counts_each_clip_by_its_name()
+    {
+        var audio = new NullAudio();
+        var blip = ClipSynth.Tone("blip", 440, 440, 0.01f, ClipSynth.Shape.Sine);
+        var other = ClipSynth.Tone("blip", 880, 880, 0.01f, ClipSynth.Shape.Sine);
+
+        audio.Play(blip);
+        audio.Play(ClipSynth.Silence(0.01f));
+        audio.Play(other);
+
+        Assert.Equal(2, audio.CountOf("blip"));
+        Assert.Equal(1, audio.CountOf("silence"));
+        Assert.Equal(0, audio.CountOf("win"));
+    }
+
+    [Fact]
     public void Play_one_shot_goes_to_the_scenes_backend()
     {
         using var t = new TestScene();
