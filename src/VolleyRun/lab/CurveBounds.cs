@@ -1,5 +1,4 @@
 using System.Collections.Immutable;
-using System.Globalization;
 using System.Text.Json;
 using VolleyRun.Platform.Storage;
 
@@ -66,8 +65,7 @@ public sealed class CurveBounds
         }
         catch (JsonException e)
         {
-            long line = (e.LineNumber ?? 0) + 1, column = (e.BytePositionInLine ?? 0) + 1;
-            throw Fail(Inv($"line {line}, column {column}"), $"malformed JSON ({LogText.Excerpt(ShortMessage(e.Message), 200)})");
+            throw Fail(JsonText.Position(e), JsonText.Malformed(e));
         }
         catch (ArgumentException)
         {
@@ -171,16 +169,6 @@ public sealed class CurveBounds
     }
 
     private static InvalidDataException Fail(string field, string problem) => new(field.Length == 0 ? problem : field + ": " + problem);
-
-    // The reader's words without the position, which the message states its own way.
-    private static string ShortMessage(string m)
-    {
-        int at = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (at < 0) at = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return (at < 0 ? m : m[..at]).TrimEnd('.', ' ', '|');
-    }
-
-    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The bounds of a level file: its own over those of every level.</summary>
     public LevelBounds For(string levelFileName)

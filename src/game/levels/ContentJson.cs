@@ -32,9 +32,7 @@ internal static class ContentJson
         }
         catch (JsonException e)
         {
-            long line = (e.LineNumber ?? 0) + 1;
-            long column = (e.BytePositionInLine ?? 0) + 1;
-            throw Fail(source, $"line {line}, column {column}", $"malformed JSON ({LogText.Excerpt(ShortMessage(e), 200)})");
+            throw Fail(source, JsonText.Position(e), JsonText.Malformed(e));
         }
         catch (ArgumentException)
         {
@@ -182,13 +180,4 @@ internal static class ContentJson
     /// <summary>A text value as JSON writes it (escapes and all), cut short when it is long.</summary>
     public static string Quoted(string text) =>
         text.Length <= QuotedLength ? JsonSerializer.Serialize(text) : JsonSerializer.Serialize(text[..QuotedLength]) + $"... ({text.Length} characters)";
-
-    /// <summary>The reader's message without the position, which the caller states in its own words.</summary>
-    private static string ShortMessage(JsonException e)
-    {
-        string m = e.Message;
-        int at = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (at < 0) at = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return (at < 0 ? m : m[..at]).TrimEnd('.', ' ', '|');
-    }
 }

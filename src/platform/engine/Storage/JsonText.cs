@@ -12,6 +12,19 @@ public static class JsonText
     /// <summary>What a message says about text that cannot be decoded.</summary>
     public const string InvalidTextProblem = "holds an escaped unpaired surrogate (such as \\ud800), which is not text";
 
+    /// <summary>Where the parser stopped, counted from 1 as an editor shows it: "line 3, column 7".</summary>
+    public static string Position(JsonException e) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}");
+
+    /// <summary>What the parser found wrong, in its own words without its position, cut short: "malformed JSON (...)".</summary>
+    public static string Malformed(JsonException e)
+    {
+        string m = e.Message;
+        int at = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (at < 0) at = m.IndexOf(" Path:", StringComparison.Ordinal);
+        return $"malformed JSON ({LogText.Excerpt((at < 0 ? m : m[..at]).TrimEnd('.', ' ', '|'), 200)})";
+    }
+
     /// <summary>The string value, or false when it cannot be decoded (or is not a string).</summary>
     public static bool TryGetString(JsonElement element, out string value)
     {
